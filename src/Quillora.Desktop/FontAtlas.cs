@@ -1,0 +1,104 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Quillora.Desktop;
+
+/// <summary>
+/// The UI font: one TTF rasterised once at a large size, with mipmaps and trilinear filtering,
+/// then scaled to every text size. Large text stays sharp; small text is smoothed by the mipmaps
+/// instead of shimmering.
+/// </summary>
+internal sealed class FontAtlas : IDisposable
+{
+    /// <summary>Pixel height the glyphs are rasterised at.</summary>
+    public const int BaseSize = 96;
+
+    /// <summary>Extra space between glyphs, as a fraction of the font size.</summary>
+    public const float SpacingFactor = 0.0f;
+
+    private readonly bool _owned;
+
+    public Font Font { get; }
+
+    /// <summary>The TTF in use, or null for raylib's built-in font.</summary>
+    public string? Path { get; }
+
+    private FontAtlas(Font font, string? path, bool owned)
+    {
+        Font = font;
+        Path = path;
+        _owned = owned;
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and the typographic marks the game's texts use.</summary>
+    internal static int[] Codepoints()
+    {
+        var list = new List<int>(256);
+        for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
+        for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x00D7]);
+        return list.ToArray();
+    }
+
+    /// <summary>Loads <paramref name="path"/>; falls back to the built-in font (and says so) when it is null or fails.</summary>
+    public static FontAtlas Load(string? path)
+    {
+        if (path != null)
+        {
+            int[] cps = Codepoints();
+            Font font = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
+            if (font.GlyphCount > 0 && font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                return new FontAtlas(font, path, owned: true);
+            }
+            Console.Error.WriteLine($"quillora: could not load the font '{path}'; using the built-in font");
+        }
+        else
+        {
+            Console.Error.WriteLine("quillora: no TrueType font found on this system; using the built-in font");
+        }
+        return new FontAtlas(Raylib.GetFontDefault(), null, owned: false);
+    }
+
+    /// <summary>Size of NUL-terminated UTF-8 text (see <see cref="Utf8Text"/>).</summary>
+    public unsafe Vector2 Measure(byte[] utf8, float size)
+    {
+        fixed (byte* p = utf8) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, size * SpacingFactor);
+    }
+
+    /// <summary>Draws NUL-terminated UTF-8 text with its top-left corner at a raylib (y down) point.</summary>
+    public unsafe void Draw(byte[] utf8, Vector2 topLeft, float size, Color color)
+    {
+        fixed (byte* p = utf8) Raylib.DrawTextEx(Font, (sbyte*)p, topLeft, size, size * SpacingFactor, color);
+    }
+
+    public void Dispose()
+    {
+        if (_owned) Raylib.UnloadFont(Font);
+    }
+}
+
+/// <summary>
+/// Text encoded once as NUL-terminated UTF-8 for raylib, re-encoded only when the string changes,
+/// so drawing the same label every frame allocates nothing.
+/// </summary>
+internal sealed class Utf8Text
+{
+    private string? _source;
+    private byte[] _bytes = [0];
+
+    public byte[] Get(string text)
+    {
+        if (!ReferenceEquals(text, _source) && text != _source)
+        {
+            int n = System.Text.Encoding.UTF8.GetByteCount(text);
+            if (_bytes.Length < n + 1 || _bytes.Length > 4 * (n + 16)) _bytes = new byte[n + 1];
+            System.Text.Encoding.UTF8.GetBytes(text, 0, text.Length, _bytes, 0);
+            _bytes[n] = 0;
+            _source = text;
+        }
+        return _bytes;
+    }
+}

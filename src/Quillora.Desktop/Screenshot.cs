@@ -1,0 +1,68 @@
+using Raylib_cs;
+
+namespace Quillora.Desktop;
+
+/// <summary>
+/// Saves what is in the back buffer as a PNG. Call it after the frame is drawn and before it is
+/// presented: after the swap the back buffer's content is undefined.
+/// </summary>
+internal static class Screenshot
+{
+    /// <summary>
+    /// Reads <paramref name="width"/> x <paramref name="height"/> framebuffer pixels (the render
+    /// size, which on a HiDPI screen is larger than the window's size in points) and writes them
+    /// to <paramref name="path"/> through a temporary file, so a half-written PNG never appears.
+    /// </summary>
+    public static unsafe void Save(string path, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        byte* pixels = Rlgl.ReadScreenPixels(width, height); // RGBA, rows top to bottom, alpha 255
+        try
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            int size = 0;
+            byte* png;
+            using (var ext = ".png".ToUtf8Buffer())
+                png = (byte*)Raylib.ExportImageToMemory(image, ext.AsPointer(), &size);
+            if (png == null || size <= 0)
+                throw new IOException($"could not encode the screenshot for '{path}'");
+            try
+            {
+                WriteAtomically(path, new ReadOnlySpan<byte>(png, size));
+            }
+            finally
+            {
+                Raylib.MemFree(png);
+            }
+        }
+        finally
+        {
+            Raylib.MemFree(pixels);
+        }
+    }
+
+    internal static void WriteAtomically(string path, ReadOnlySpan<byte> bytes)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        var dir = System.IO.Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var tmp = full + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, full, overwrite: true);
+    }
+
+    /// <summary>A file name for an F12 screenshot: the game's name and the local time.</summary>
+    public static string TimestampedName(DateTime now) =>
+        $"quillora-{now:yyyyMMdd-HHmmss}.png";
+}

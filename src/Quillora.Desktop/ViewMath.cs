@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Quillora.Desktop;
+
+/// <summary>
+/// The matrices of the 3D pass, built in System.Numerics' row-vector convention
+/// (<c>v * world * view * projection</c>).
+///
+/// The game's world is left-handed: a camera looks along its local +Z, +X is to the right on
+/// screen and +Y up. raylib and OpenGL are right-handed (a camera looks along -Z), so drawing the
+/// game's coordinates through raylib's own camera would show world +X on the left. Instead the
+/// projection here takes the left-handed view space straight to OpenGL clip space, which is the
+/// one mirror needed; because a mirror reverses the winding of every triangle on screen, the 3D
+/// pass culls the opposite face from raylib's default (see <see cref="MirrorsWinding"/>).
+/// </summary>
+public static class ViewMath
+{
+    /// <summary>True: triangles wound counter-clockwise in the mesh data appear clockwise on screen.</summary>
+    public const bool MirrorsWinding = true;
+
+    /// <summary>The view matrix: world to camera space, the inverse of the camera's world matrix.</summary>
+    public static Matrix4x4 View(in Matrix4x4 cameraWorld)
+    {
+        if (!Matrix4x4.Invert(cameraWorld, out var view))
+            throw new InvalidOperationException("the camera's world matrix cannot be inverted (zero scale?)");
+        return view;
+    }
+
+    /// <summary>
+    /// Perspective projection from a left-handed camera space (looking along +Z) to OpenGL clip
+    /// space (depth -1 at <paramref name="near"/>, +1 at <paramref name="far"/>).
+    /// </summary>
+    public static Matrix4x4 Perspective(float verticalFovDegrees, float aspect, float near, float far)
+    {
+        if (!(aspect > 0)) throw new ArgumentOutOfRangeException(nameof(aspect), aspect, "aspect must be positive");
+        if (!(near > 0) || !(far > near))
+            throw new ArgumentOutOfRangeException(nameof(near), $"need 0 < near < far, got near {near}, far {far}");
+        float f = 1f / MathF.Tan(verticalFovDegrees * (MathF.PI / 180f) * 0.5f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (far - near), 1,
+            0, 0, -2f * far * near / (far - near), 0);
+    }
+
+    /// <summary>
+    /// Where a world point lands in the window, in pixels with the origin at the bottom-left and
+    /// y up; z is the distance in front of the camera (negative behind it).
+    /// </summary>
+    public static Vector3 WorldToScreen(Vector3 world, in Matrix4x4 view, in Matrix4x4 projection, float width, float height)
+    {
+        var v = Vector4.Transform(new Vector4(world, 1), view);
+        var clip = Vector4.Transform(v, projection);
+        float w = clip.W == 0 ? 1e-6f : clip.W;
+        return new Vector3(
+            (clip.X / w * 0.5f + 0.5f) * width,
+            (clip.Y / w * 0.5f + 0.5f) * height,
+            v.Z);
+    }
+
+    /// <summary>raylib's matrices are the transpose of System.Numerics' convention.</summary>
+    public static Matrix4x4 ToRaylib(in Matrix4x4 m) => Matrix4x4.Transpose(m);
+}

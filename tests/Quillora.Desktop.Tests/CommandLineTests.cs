@@ -1,0 +1,102 @@
+namespace Quillora.Desktop.Tests;
+
+public class CommandLineTests
+{
+    private static readonly Func<string, bool> OnlyLevelsJsonExists = p => p == "levels.json";
+
+    private static ParseResult Parse(params string[] args) => CommandLine.Parse(args, OnlyLevelsJsonExists);
+
+    [Fact]
+    public void No_arguments_give_the_defaults()
+    {
+        var o = Parse().Options!;
+        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.Null(o.Frames);
+        Assert.Null(o.DataDir);
+        Assert.Null(o.Seed);
+        Assert.False(o.Headless);
+        Assert.False(o.Autoplay);
+    }
+
+    public static TheoryData<string[], Func<DesktopOptions, object?>, object?> GoodCases => new()
+    {
+        { ["--data-dir", "/tmp/q"], o => o.DataDir, "/tmp/q" },
+        { ["--data-dir=/tmp/q"], o => o.DataDir, "/tmp/q" },
+        { ["--levels", "levels.json"], o => o.LevelsFile, "levels.json" },
+        { ["--seed", "0"], o => o.Seed, 0UL },
+        { ["--seed", "18446744073709551615"], o => o.Seed, ulong.MaxValue },
+        { ["--size", "800x600"], o => (o.Width, o.Height), (800, 600) },
+        { ["--size=1080X1920"], o => (o.Width, o.Height), (1080, 1920) },
+        { ["--frames", "30"], o => o.Frames, 30 },
+        { ["--screenshot", "out/shot.PNG"], o => o.ScreenshotFile, "out/shot.PNG" },
+        { ["--headless"], o => o.Headless, true },
+        { ["--headless", "--size", "720x1280"], o => (o.Headless, o.Width), (true, 720) },
+        { ["--autoplay"], o => o.Autoplay, true },
+        { ["--board", "12"], o => o.Board, 12 },
+        { ["--now", "2025-03-01"], o => o.Now, new DateTime(2025, 3, 1, 0, 0, 0, DateTimeKind.Local) },
+        { ["--now", "2025-03-01T09:30"], o => o.Now, new DateTime(2025, 3, 1, 9, 30, 0, DateTimeKind.Local) },
+        { ["--now", "2025-03-01T09:30:15"], o => o.Now, new DateTime(2025, 3, 1, 9, 30, 15, DateTimeKind.Local) },
+        { ["--now", "2025-03-01T09:30:00Z"], o => o.Now,
+            new DateTime(2025, 3, 1, 9, 30, 0, DateTimeKind.Utc).ToLocalTime() },
+        { ["--now", "2025-03-01T09:30:00+02:00"], o => o.Now,
+            new DateTimeOffset(2025, 3, 1, 9, 30, 0, TimeSpan.FromHours(2)).LocalDateTime },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodCases))]
+    public void Good_arguments_set_their_option(string[] args, Func<DesktopOptions, object?> read, object? expected)
+    {
+        var r = Parse(args);
+        Assert.Null(r.Error);
+        Assert.Equal(expected, read(r.Options!));
+    }
+
+    [Fact]
+    public void Several_options_combine()
+    {
+        var o = Parse("--frames", "5", "--size", "600x900", "--data-dir", "d", "--seed", "7", "--autoplay").Options!;
+        Assert.Equal((5, 600, 900, "d", 7UL, true), (o.Frames, o.Width, o.Height, o.DataDir, o.Seed, o.Autoplay));
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--frames", "3", "--help")]
+    public void Help_is_recognised(params string[] args)
+    {
+        var r = Parse(args);
+        Assert.True(r.HelpRequested);
+        Assert.Null(r.Error);
+    }
+
+    [Theory]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("unknown option '--fps'", "--fps", "60")]
+    [InlineData("--seed needs a value", "--seed")]
+    [InlineData("--seed wants", "--seed", "-1")]
+    [InlineData("--seed wants", "--seed", "abc")]
+    [InlineData("--size wants", "--size", "540")]
+    [InlineData("--size wants", "--size", "540x")]
+    [InlineData("--size wants", "--size", "0x960")]
+    [InlineData("--size wants", "--size", "540x99999")]
+    [InlineData("--size wants", "--size", "-540x960")]
+    [InlineData("--frames wants", "--frames", "0")]
+    [InlineData("--frames wants", "--frames", "1.5")]
+    [InlineData("--board wants", "--board", "0")]
+    [InlineData("--now wants", "--now", "yesterday")]
+    [InlineData("--now wants", "--now", "2025-13-01")]
+    [InlineData("--levels: no such file 'missing.json'", "--levels", "missing.json")]
+    [InlineData("--screenshot writes a PNG", "--screenshot", "shot.jpg")]
+    [InlineData("--frames given more than once", "--frames", "1", "--frames", "2")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
+    [InlineData("--data-dir needs a folder", "--data-dir=")]
+    public void Bad_arguments_are_rejected_with_a_message(string message, params string[] args)
+    {
+        var r = Parse(args);
+        Assert.Null(r.Options);
+        Assert.False(r.HelpRequested);
+        Assert.NotNull(r.Error);
+        Assert.Contains(message, r.Error);
+    }
+}
