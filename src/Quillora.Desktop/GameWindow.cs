@@ -1,0 +1,93 @@
+using Raylib_cs;
+
+namespace Quillora.Desktop;
+
+/// <summary>
+/// The raylib window: opening it, its size in render pixels, fullscreen, focus and frame pacing.
+/// Everything else in the front end asks this class rather than raylib's window functions.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    public const string Title = "Quillora";
+    private const int MinWidth = 270, MinHeight = 480;
+
+    private int _targetFps = int.MinValue;
+    private int _windowedWidth, _windowedHeight;
+    private bool? _focused;
+    private bool _open;
+
+    /// <summary>Window flags shared with the bench's bare loop, so both are measured alike.</summary>
+    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+
+    public GameWindow(int width, int height)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(Flags);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3)");
+        _open = true;
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        // Escape belongs to the game (back / close a popup), not to raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _windowedWidth = width;
+        _windowedHeight = height;
+    }
+
+    /// <summary>Framebuffer width in pixels (larger than the window's points on HiDPI screens).</summary>
+    public int RenderWidth => Math.Max(1, Raylib.GetRenderWidth());
+
+    public int RenderHeight => Math.Max(1, Raylib.GetRenderHeight());
+
+    /// <summary>Render pixels per window point: the mouse reports points, the game wants pixels.</summary>
+    public float PixelsPerPointX => RenderWidth / (float)Math.Max(1, Raylib.GetScreenWidth());
+
+    public float PixelsPerPointY => RenderHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// The focus as of now if it differs from the last call (the first call always answers, so the
+    /// launch focus is reported first); null when unchanged.
+    /// </summary>
+    public bool? FocusChange()
+    {
+        bool now = Raylib.IsWindowFocused();
+        if (_focused == now) return null;
+        _focused = now;
+        return now;
+    }
+
+    /// <summary>Frames per second to aim for; 0 or less means unlimited.</summary>
+    public void SetTargetFrameRate(int fps)
+    {
+        int want = fps > 0 ? fps : 0;
+        if (want == _targetFps) return;
+        _targetFps = want;
+        Raylib.SetTargetFPS(want);
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            _windowedWidth = Raylib.GetScreenWidth();
+            _windowedHeight = Raylib.GetScreenHeight();
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.CloseWindow();
+    }
+}

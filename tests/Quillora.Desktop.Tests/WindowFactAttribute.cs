@@ -1,0 +1,65 @@
+using System.Net.Sockets;
+
+namespace Quillora.Desktop.Tests;
+
+/// <summary>
+/// Whether an X display is reachable for the window tests. Where none is and CI is not "true"
+/// the tests skip with a one-line reason; on CI they run anyway and fail, because there a
+/// missing display is a broken setup, not a laptop without a screen.
+/// </summary>
+public static class Display
+{
+    private static readonly Lazy<string?> Problem = new(FindProblem);
+
+    /// <summary>Null when a display is reachable, otherwise why not.</summary>
+    public static string? Unavailable => Problem.Value;
+
+    public static bool OnCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    private static string? FindProblem()
+    {
+        if (!OperatingSystem.IsLinux())
+            return "window tests drive X11 with xdotool and run on Linux only";
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return "no display: DISPLAY is not set (run under xvfb-run -a)";
+        return CanConnect(display) ? null : $"no display: DISPLAY={display} is not reachable";
+    }
+
+    /// <summary>Connects to the X server's socket: ":N" is a local socket, "host:N" is TCP 6000+N.</summary>
+    internal static bool CanConnect(string display)
+    {
+        int colon = display.LastIndexOf(':');
+        if (colon < 0) return false;
+        string host = display[..colon];
+        string num = display[(colon + 1)..];
+        int dot = num.IndexOf('.');
+        if (dot >= 0) num = num[..dot];
+        if (!int.TryParse(num, out int n) || n < 0) return false;
+        try
+        {
+            if (host.Length == 0 || host == "unix")
+            {
+                using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                s.Connect(new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{n}"));
+                return true;
+            }
+            using var tcp = new TcpClient();
+            return tcp.ConnectAsync(host, 6000 + n).Wait(TimeSpan.FromSeconds(2)) && tcp.Connected;
+        }
+        catch (Exception e) when (e is SocketException or AggregateException or IOException)
+        {
+            return false;
+        }
+    }
+}
+
+/// <summary>A test that needs a real window (see <see cref="Display"/>).</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (Display.Unavailable is { } why && !Display.OnCi)
+            Skip = why;
+    }
+}
