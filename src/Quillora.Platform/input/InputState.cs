@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Quillora.Platform;
+
+/// <summary>Keys the game binds; the front end maps its own key codes onto these.</summary>
+public enum Key
+{
+    None = 0,
+    Up, Down, Left, Right,
+    W, A, S, D,
+    Z, R, H, P, U, N, M,
+    Space, Enter, Escape, Backspace, Tab,
+    F1, F11, F12,
+    Count,
+}
+
+/// <summary>
+/// The input of the current frame, written by a front end (or a test) before the frame runs.
+/// Pointer positions are screen pixels with the origin at the bottom-left and y upwards.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _held = new bool[(int)Key.Count];
+    private readonly bool[] _pressed = new bool[(int)Key.Count];
+
+    /// <summary>Number of touches (or 1 while the mouse button is held).</summary>
+    public int TouchCount { get; private set; }
+
+    /// <summary>The primary button (or first touch) went down this frame.</summary>
+    public bool PrimaryDown { get; private set; }
+
+    /// <summary>The primary button went up this frame.</summary>
+    public bool PrimaryUp { get; private set; }
+
+    /// <summary>The primary button is held.</summary>
+    public bool PrimaryHeld { get; private set; }
+
+    /// <summary>Pointer position in screen pixels, y up.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>True once any pointer position has been reported (a mouse exists).</summary>
+    public bool HasPointer { get; private set; }
+
+    /// <summary>
+    /// When set (for example while a full-window ad overlay is up), the game sees no pointer or
+    /// key input at all.
+    /// </summary>
+    public bool Blocked { get; set; }
+
+    public bool IsKeyHeld(Key key) => !Blocked && _held[(int)key];
+    public bool WasKeyPressed(Key key) => !Blocked && _pressed[(int)key];
+
+    // What the front end reports for the next frame.
+    private bool _nextHeld;
+    private bool _nextDownEdge, _nextUpEdge;
+    private Vector2 _nextPos;
+    private bool _nextHasPointer;
+    private int _nextTouches = -1;
+    private readonly bool[] _nextKeysHeld = new bool[(int)Key.Count];
+    private readonly bool[] _nextKeysPressed = new bool[(int)Key.Count];
+
+    /// <summary>Reports the pointer for the coming frame.</summary>
+    public void SetPointer(Vector2 screenPosition, bool held)
+    {
+        _nextPos = screenPosition;
+        _nextHasPointer = true;
+        if (held && !_nextHeld) _nextDownEdge = true;
+        if (!held && _nextHeld) _nextUpEdge = true;
+        _nextHeld = held;
+    }
+
+    /// <summary>Reports the number of touches for the coming frame (else it follows the button).</summary>
+    public void SetTouchCount(int touches) => _nextTouches = touches;
+
+    public void SetKey(Key key, bool held)
+    {
+        if (held && !_nextKeysHeld[(int)key]) _nextKeysPressed[(int)key] = true;
+        _nextKeysHeld[(int)key] = held;
+    }
+
+    /// <summary>A key press and release that both happen before the next frame.</summary>
+    public void TapKey(Key key)
+    {
+        _nextKeysPressed[(int)key] = true;
+    }
+
+    /// <summary>Moves what was reported into the frame's state; called by the engine at frame start.</summary>
+    internal void BeginFrame()
+    {
+        PointerPosition = _nextPos;
+        HasPointer = _nextHasPointer;
+        PrimaryDown = _nextDownEdge;
+        PrimaryUp = _nextUpEdge;
+        PrimaryHeld = _nextHeld;
+        TouchCount = _nextTouches >= 0 ? _nextTouches : (_nextHeld || _nextDownEdge ? 1 : 0);
+        _nextDownEdge = _nextUpEdge = false;
+        _nextTouches = -1;
+        for (int i = 0; i < _held.Length; i++)
+        {
+            _held[i] = _nextKeysHeld[i];
+            _pressed[i] = _nextKeysPressed[i];
+            _nextKeysPressed[i] = false;
+        }
+        if (Blocked)
+        {
+            PrimaryDown = PrimaryUp = false;
+            TouchCount = 0;
+        }
+    }
+}

@@ -1,0 +1,304 @@
+using Quillora.Platform.Audio;
+using Quillora.Platform.Resources;
+using Quillora.Platform.Storage;
+using Quillora.Platform.Tweening;
+using Quillora.Platform.UI;
+
+namespace Quillora.Platform;
+
+/// <summary>What an engine is built from; everything has a headless default.</summary>
+public sealed class EngineOptions
+{
+    public IKeyValueStore? Store { get; init; }
+    public IWallClock? WallClock { get; init; }
+    public IRandom? Random { get; init; }
+    public IAudioDevice? Audio { get; init; }
+    public ResourceLoader? Resources { get; init; }
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+}
+
+/// <summary>
+/// The engine: one scene, its frame loop and the services the game reads (time, input, screen,
+/// tweens, store, resources, audio, random, wall clock). One frame (<see cref="Step"/>): take
+/// input and focus changes; deliver pointer events; first-frame steps of new components; per-frame
+/// steps in creation order; advance tweens and delayed calls. A front end draws after it.
+/// </summary>
+public sealed class Engine
+{
+    [ThreadStatic] private static Engine? _threadCurrent;
+    private static Engine? _globalCurrent;
+
+    /// <summary>
+    /// The engine the game's static helpers talk to. Set with <see cref="MakeCurrent"/>; a test
+    /// thread may have its own.
+    /// </summary>
+    public static Engine? Current => _threadCurrent ?? _globalCurrent;
+
+    public static Engine Active => Current ?? throw new InvalidOperationException("no engine is running");
+
+    private readonly SceneObject _root;
+    private readonly List<Component> _updateList = new();   // creation order; destroyed ones compacted out
+    private readonly List<Component> _focusList = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly Queue<bool> _focusChanges = new();
+    private long _nextCreationIndex;
+    private bool _needsCompaction;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Store = options.Store ?? new MemoryStore();
+        WallClock = options.WallClock ?? new SystemWallClock();
+        Random = options.Random ?? SeededRandom.FromTime();
+        Audio = options.Audio ?? new SilentAudioDevice();
+        Resources = options.Resources ?? ResourceLoader.NextToBinaries();
+        Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight };
+        Time = new FrameClock();
+        Input = new InputState();
+        Tweens = new TweenManager(Time);
+        Events = new EventSystem(this);
+        Application = new ApplicationInfo(this);
+        _root = new SceneObject("(scene)") { _rootOf = this };
+        _root.ActiveInHierarchy = true;
+    }
+
+    /// <summary>Makes this engine the one static helpers use (for the whole process).</summary>
+    public Engine MakeCurrent()
+    {
+        _globalCurrent = this;
+        return this;
+    }
+
+    /// <summary>Makes this engine current for the calling thread only (parallel tests).</summary>
+    public Engine MakeCurrentForThread()
+    {
+        _threadCurrent = this;
+        return this;
+    }
+
+    /// <summary>Forgets this engine as current.</summary>
+    public void Release()
+    {
+        if (_threadCurrent == this) _threadCurrent = null;
+        if (_globalCurrent == this) _globalCurrent = null;
+    }
+
+    public FrameClock Time { get; }
+    public InputState Input { get; }
+    public ScreenInfo Screen { get; }
+    public ApplicationInfo Application { get; }
+    public TweenManager Tweens { get; }
+    public EventSystem Events { get; }
+    public IKeyValueStore Store { get; set; }
+    public IWallClock WallClock { get; set; }
+    public IRandom Random { get; set; }
+    public IAudioDevice Audio { get; set; }
+    public ResourceLoader Resources { get; set; }
+
+    /// <summary>The scene's root; objects under it are in the scene.</summary>
+    public Transform Root => _root.Transform;
+
+    /// <summary>The first active camera marked as main.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < _cameras.Count; i++) if (_cameras[i].IsMain) return _cameras[i];
+            return null;
+        }
+    }
+
+    /// <summary>Live cameras in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Live canvases in the order they were enabled.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Number of components that take part in the frame loop (created, not destroyed).</summary>
+    public int ComponentCount => _updateList.Count;
+
+    /// <summary>Makes a new object at the root of the scene.</summary>
+    public SceneObject CreateObject(string name, bool ui = false) => new(name, Root, ui);
+
+    /// <summary>Finds an active object anywhere in the scene by name (depth first).</summary>
+    public SceneObject? Find(string name) => FindActive(Root, name)?.Object;
+
+    private static Transform? FindActive(Transform t, string name)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (!c.Object.ActiveInHierarchy) continue;
+            if (c.Name == name) return c;
+            var d = FindActive(c, name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of wall time.</summary>
+    public void Step(float realDelta)
+    {
+        Time.Advance(realDelta);
+
+        // 1. input and focus
+        Input.BeginFrame();
+        for (int i = 0; i < _canvases.Count; i++) _canvases[i].LayoutToScreen(Screen.Width, Screen.Height);
+        while (_focusChanges.Count > 0) DeliverFocus(_focusChanges.Dequeue());
+
+        // 2. pointer events
+        Events.Process(Input);
+
+        // 3. first-frame steps
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c.StartQueued = false;
+            if (c.Started || !c.Live || c.IsDestroyed) continue;
+            c.Started = true;
+            c.Start();
+        }
+        _startQueue.Clear();
+
+        // 4. per-frame steps, in creation order; components created during the loop wait a frame
+        int count = _updateList.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _updateList[i];
+            if (c.Live && c.Started) c.Update();
+        }
+
+        // 5. tweens and delayed calls
+        Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime, Time.RealTimeSinceStartup);
+        Audio.Update();
+
+        if (_needsCompaction) Compact();
+    }
+
+    private void DeliverFocus(bool focused)
+    {
+        Application.IsFocused = focused;
+        int count = _focusList.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _focusList[i];
+            if (c.Live) c.OnApplicationFocus(focused);
+        }
+    }
+
+    internal void QueueFocus(bool focused) => _focusChanges.Enqueue(focused);
+
+    private void Compact()
+    {
+        _updateList.RemoveAll(static c => c.IsDestroyed);
+        _focusList.RemoveAll(static c => c.IsDestroyed);
+        _needsCompaction = false;
+    }
+
+    internal void ForgetComponent(Component c)
+    {
+        _needsCompaction = true;
+        if (c is Camera cam) _cameras.Remove(cam);
+        if (c is Canvas canvas) _canvases.Remove(canvas);
+    }
+
+    internal void RegisterCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
+    internal void UnregisterCamera(Camera c) => _cameras.Remove(c);
+    internal void RegisterCanvas(Canvas c)
+    {
+        if (_canvases.Contains(c)) return;
+        _canvases.Add(c);
+        c.LayoutToScreen(Screen.Width, Screen.Height);
+    }
+    internal void UnregisterCanvas(Canvas c) => _canvases.Remove(c);
+
+    /// <summary>Recomputes active-in-scene for a subtree after its flag or parent changed.</summary>
+    internal void RefreshActivation(Transform t)
+    {
+        var parent = t.Parent;
+        bool parentActive = parent != null && parent.Object.ActiveInHierarchy;
+        Refresh(t.Object, parentActive);
+    }
+
+    private void Refresh(SceneObject o, bool parentActive)
+    {
+        bool now = parentActive && o.ActiveSelf && !o.IsDestroyed;
+        if (now != o.ActiveInHierarchy)
+        {
+            o.ActiveInHierarchy = now;
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (now)
+                {
+                    ActivateComponent(comps[i]);
+                    if (!o.ActiveInHierarchy) return; // a handler switched the object off again
+                }
+                else comps[i].DisableInternal();
+            }
+        }
+        else return; // unchanged here, so unchanged below
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            Refresh(o.Transform.GetChild(i).Object, o.ActiveInHierarchy);
+            if (i >= o.Transform.ChildCount) break;
+        }
+    }
+
+    /// <summary>Creates (first time) and enables a component whose object is active in the scene.</summary>
+    internal void ActivateComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c.Created)
+        {
+            c.Created = true;
+            c.CreationIndex = _nextCreationIndex++;
+            var hooks = Component.HooksOf(c.GetType());
+            if (hooks.update) _updateList.Add(c);
+            if (hooks.focus) _focusList.Add(c);
+            c.Awake();
+            if (!c.Object.ActiveInHierarchy || c.IsDestroyed) return;
+        }
+        if (!c.Enabled || c.Live) return;
+        c.Live = true;
+        c.OnEnable();
+        if (c.Live && !c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            _startQueue.Add(c);
+        }
+    }
+}
+
+/// <summary>The render size in pixels (HiDPI framebuffers included); set by the front end.</summary>
+public sealed class ScreenInfo
+{
+    public int Width { get; set; } = 1080;
+    public int Height { get; set; } = 1920;
+}
+
+/// <summary>Application-wide settings and the focus state.</summary>
+public sealed class ApplicationInfo
+{
+    private readonly Engine _engine;
+    internal ApplicationInfo(Engine engine) { _engine = engine; }
+
+    /// <summary>Frames per second the front end aims for; -1 means as fast as possible.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    public bool MultiTouchEnabled { get; set; } = true;
+
+    /// <summary>Whether the window has the focus (as of the last delivered change).</summary>
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>Set by the game to ask the front end to close.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>The front end reports a focus change; the next frame delivers it first.</summary>
+    public void ReportFocus(bool focused) => _engine.QueueFocus(focused);
+}

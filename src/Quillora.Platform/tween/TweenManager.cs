@@ -1,0 +1,269 @@
+using System.Numerics;
+using Quillora.Platform.UI;
+
+namespace Quillora.Platform.Tweening;
+
+/// <summary>
+/// Runs every tween of an engine. Tweens are pooled; a finished or killed tween goes back to the
+/// pool, so none leak and steady play allocates nothing. Every tween uses <see cref="DefaultEase"/>
+/// unless told otherwise. Start values are taken on a tween's first step.
+/// </summary>
+public sealed class TweenManager
+{
+    private readonly List<TweenCore> _active = new();
+    private readonly Stack<TweenCore> _pool = new();
+    private readonly FrameClock _clock;
+    private bool _advancing;
+    private int _deadCount;
+
+    internal TweenManager(FrameClock clock) { _clock = clock; }
+
+    /// <summary>The ease of every new tween: out-quad.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>Top-level tweens and sequences that are still running or paused.</summary>
+    public int ActiveCount => _active.Count - _deadCount - CountOwned();
+
+    private int _ownedCount;
+    private int CountOwned() => _ownedCount;
+
+    /// <summary>Tween objects ever made (pooled ones included): a leak shows as steady growth.</summary>
+    public int CreatedCount { get; private set; }
+
+    private TweenCore New(TweenKind kind, float duration, object? target)
+    {
+        var c = _pool.Count > 0 ? _pool.Pop() : Make();
+        c.Kind = kind;
+        c.Duration = MathF.Max(0f, duration);
+        c.Target = target;
+        c.Ease = DefaultEase;
+        c.Axis = -1;
+        _active.Add(c);
+        return c;
+    }
+
+    private TweenCore Make()
+    {
+        CreatedCount++;
+        var c = new TweenCore();
+        c.Reset();
+        return c;
+    }
+
+    public Tween MoveWorld(Transform t, Vector3 to, float duration)
+    {
+        var c = New(TweenKind.Move, duration, t);
+        c.Transform = t; c.World = true; c.To3 = to;
+        return new Tween(this, c);
+    }
+
+    public Tween MoveLocal(Transform t, Vector3 to, float duration)
+    {
+        var c = New(TweenKind.Move, duration, t);
+        c.Transform = t; c.To3 = to;
+        return new Tween(this, c);
+    }
+
+    /// <summary>Moves one local axis (0 x, 1 y, 2 z), leaving the others as they are at each step.</summary>
+    public Tween MoveLocalAxis(Transform t, int axis, float to, float duration)
+    {
+        if (axis is < 0 or > 2) throw new ArgumentOutOfRangeException(nameof(axis));
+        var c = New(TweenKind.MoveAxis, duration, t);
+        c.Transform = t; c.Axis = axis; c.To1 = to;
+        return new Tween(this, c);
+    }
+
+    public Tween MoveWorldAxis(Transform t, int axis, float to, float duration)
+    {
+        var tw = MoveLocalAxis(t, axis, to, duration);
+        tw.Core!.World = true;
+        return tw;
+    }
+
+    public Tween MoveLocalX(Transform t, float to, float duration) => MoveLocalAxis(t, 0, to, duration);
+    public Tween MoveLocalY(Transform t, float to, float duration) => MoveLocalAxis(t, 1, to, duration);
+    public Tween MoveLocalZ(Transform t, float to, float duration) => MoveLocalAxis(t, 2, to, duration);
+
+    public Tween Scale(Transform t, Vector3 to, float duration)
+    {
+        var c = New(TweenKind.Scale, duration, t);
+        c.Transform = t; c.To3 = to;
+        return new Tween(this, c);
+    }
+
+    public Tween Scale(Transform t, float uniform, float duration) => Scale(t, new Vector3(uniform), duration);
+
+    /// <summary>Fades a group's opacity; the group is the target.</summary>
+    public Tween Fade(GroupAlpha group, float to, float duration)
+    {
+        var c = New(TweenKind.Fade, duration, group);
+        c.Group = group; c.To1 = to;
+        return new Tween(this, c);
+    }
+
+    /// <summary>Tweens a plain number, handing each value to <paramref name="onValue"/>.</summary>
+    public Tween Float(float from, float to, float duration, Action<float> onValue, object? target = null)
+    {
+        var c = New(TweenKind.Float, duration, target);
+        c.From1 = from; c.To1 = to; c.Captured = true; c.OnValue = onValue;
+        return new Tween(this, c);
+    }
+
+    /// <summary>An empty sequence to append, join and insert tweens and callbacks into.</summary>
+    public Tween Sequence(object? target = null) => new(this, New(TweenKind.Sequence, 0f, target));
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds, of real time by default.</summary>
+    public Tween DelayedCall(float delay, Action action, bool realTime = true)
+    {
+        var c = New(TweenKind.Delay, delay, null);
+        c.OnComplete = action;
+        c.RealTime = realTime;
+        return new Tween(this, c);
+    }
+
+    /// <summary>Kills every top-level tween whose target is <paramref name="target"/>; returns how many.</summary>
+    public int KillTarget(object target, bool complete = false)
+    {
+        int n = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var c = _active[i];
+            if (c.Dead || c.Owner != null || !ReferenceEquals(c.Target, target)) continue;
+            Kill(c, complete);
+            n++;
+        }
+        return n;
+    }
+
+    public int PauseTarget(object target) => SetPaused(target, true);
+    public int PlayTarget(object target) => SetPaused(target, false);
+
+    private int SetPaused(object target, bool paused)
+    {
+        int n = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var c = _active[i];
+            if (c.Dead || c.Owner != null || !ReferenceEquals(c.Target, target)) continue;
+            c.Paused = paused;
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>Number of running (or paused) top-level tweens of a target.</summary>
+    public int CountTarget(object target)
+    {
+        int n = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var c = _active[i];
+            if (!c.Dead && c.Owner == null && ReferenceEquals(c.Target, target)) n++;
+        }
+        return n;
+    }
+
+    public void KillAll()
+    {
+        for (int i = 0; i < _active.Count; i++)
+            if (!_active[i].Dead && _active[i].Owner == null) Kill(_active[i], false);
+        if (!_advancing) Compact();
+    }
+
+    internal TweenCore Adopt(TweenCore sequence, Tween tween)
+    {
+        var child = tween.Core ?? throw new InvalidOperationException("cannot add an ended tween to a sequence");
+        if (child.Owner != null) throw new InvalidOperationException("the tween already belongs to a sequence");
+        if (child == sequence) throw new InvalidOperationException("a sequence cannot contain itself");
+        child.Owner = sequence;
+        _ownedCount++;
+        return child;
+    }
+
+    internal void Kill(TweenCore c, bool complete)
+    {
+        if (c.Dead) return;
+        if (c.Owner != null)
+        {
+            // a tween inside a sequence follows the sequence
+            return;
+        }
+        if (complete && !c.Completed)
+        {
+            c.Goto(c.Duration);
+            c.Completed = true;
+            c.OnComplete?.Invoke();
+        }
+        MarkDead(c);
+    }
+
+    private void MarkDead(TweenCore c)
+    {
+        if (c.Dead) return;
+        c.Dead = true;
+        _deadCount++;
+        if (c.Kind == TweenKind.Sequence)
+            for (int i = 0; i < c.Items.Count; i++)
+                if (c.Items[i].Tween is { } child) MarkOwnedDead(child);
+        if (!_advancing) Compact();
+    }
+
+    private void MarkOwnedDead(TweenCore child)
+    {
+        if (child.Dead) return;
+        child.Dead = true;
+        _deadCount++;
+        _ownedCount--;
+        if (child.Kind == TweenKind.Sequence)
+            for (int i = 0; i < child.Items.Count; i++)
+                if (child.Items[i].Tween is { } grand) MarkOwnedDead(grand);
+    }
+
+    /// <summary>Advances every running tween; completion callbacks run here.</summary>
+    internal void Advance(float scaledDelta, float unscaledDelta, double realTime)
+    {
+        _advancing = true;
+        try
+        {
+            int count = _active.Count; // tweens started by callbacks begin next frame
+            for (int i = 0; i < count; i++)
+            {
+                var c = _active[i];
+                if (c.Dead || c.Paused || c.Owner != null) continue;
+                if (c.TargetLost) { MarkDead(c); continue; }
+                c.Elapsed += c.RealTime ? _clock.RealDeltaTime : scaledDelta;
+                c.Goto(c.Elapsed);
+                c.OnUpdate?.Invoke();
+                if (c.Elapsed >= c.Duration && !c.Dead)
+                {
+                    c.Completed = true;
+                    MarkDead(c);
+                    c.OnComplete?.Invoke();
+                }
+            }
+        }
+        finally
+        {
+            _advancing = false;
+        }
+        if (_deadCount > 0) Compact();
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _active.Count; r++)
+        {
+            var c = _active[r];
+            if (c.Dead)
+            {
+                c.Reset();
+                _pool.Push(c);
+                continue;
+            }
+            _active[w++] = c;
+        }
+        _active.RemoveRange(w, _active.Count - w);
+        _deadCount = 0;
+    }
+}
