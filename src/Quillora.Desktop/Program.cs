@@ -2,9 +2,8 @@ namespace Quillora.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Quillora: the window is not built yet.");
-        return 0;
-    }
+    /// <summary>
+    /// The composition entry point: the one place that chooses which scene the window shows.
+    /// </summary>
+    public static int Main(string[] args) => DesktopHost.RunFromCommandLine(args, DemoScene.Build);
 }

@@ -85,3 +85,38 @@ public class ViewMathTests
         Assert.ThrowsAny<ArgumentException>(() => ViewMath.Perspective(60, aspect, near, far));
     }
 }
+
+public class FrustumTests
+{
+    private static bool Visible(Vector3 centre, float radius)
+    {
+        var view = ViewMath.View(Matrix4x4.CreateTranslation(0, 0, -10));
+        var proj = ViewMath.Perspective(60, 0.5625f, 0.3f, 50f);
+        Span<Vector4> planes = stackalloc Vector4[6];
+        ViewMath.FrustumPlanes(view * proj, planes);
+        return ViewMath.SphereVisible(planes, centre, radius);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0, 0.5f, true)]       // straight ahead
+    [InlineData(0, 0, -20, 0.5f, false)]    // behind the camera
+    [InlineData(0, 0, 38, 0.5f, true)]      // just inside the far plane (z 40)
+    [InlineData(0, 0, 41, 0.5f, false)]     // beyond it
+    [InlineData(0, 0, -9.9f, 0.1f, false)]  // in front of the near plane
+    [InlineData(4, 0, 0, 0.5f, false)]      // past the right edge (half width at 10 is ~3.25)
+    [InlineData(-4, 0, 0, 0.5f, false)]     // past the left edge
+    [InlineData(3.6f, 0, 0, 0.5f, true)]    // its sphere still reaches into view
+    [InlineData(0, 6.5f, 0, 0.5f, false)]   // above (half height at 10 is ~5.77)
+    [InlineData(0, -6.2f, 0, 0.5f, true)]   // below, but touching
+    public void Spheres_outside_the_view_are_culled(float x, float y, float z, float r, bool expected)
+    {
+        Assert.Equal(expected, Visible(new Vector3(x, y, z), r));
+    }
+
+    [Fact]
+    public void Bounding_radius_follows_the_largest_scale()
+    {
+        var m = Matrix4x4.CreateScale(1, 3, 0.5f) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(5, 0, 0);
+        Assert.Equal(3 * 0.8660254f, ViewMath.BoundingRadius(m), 1e-4f);
+    }
+}

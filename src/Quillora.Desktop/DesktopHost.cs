@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using Quillora.Platform;
+using Quillora.Platform.Audio;
+using Raylib_cs;
+
+namespace Quillora.Desktop;
+
+/// <summary>What a scene builder gets: the engine to fill, the options and the host's services.</summary>
+public sealed class GameSetup
+{
+    internal GameSetup(Engine engine, DesktopOptions options, string dataDir, bool windowed)
+    {
+        Engine = engine;
+        Options = options;
+        DataDir = dataDir;
+        Windowed = windowed;
+    }
+
+    public Engine Engine { get; }
+    public DesktopOptions Options { get; }
+
+    /// <summary>The data folder (created): save file, screenshots, reminders.</summary>
+    public string DataDir { get; }
+
+    /// <summary>False in a headless run.</summary>
+    public bool Windowed { get; }
+
+    /// <summary>Painters drawn above the UI (the ad overlays), in order.</summary>
+    public List<IOverlayPainter> Overlays { get; } = new();
+}
+
+/// <summary>Timings of a run, filled in when asked for (the bench uses them).</summary>
+public sealed class RunStats
+{
+    /// <summary>Frames run.</summary>
+    public int Frames { get; internal set; }
+
+    /// <summary>Seconds each frame took, start of one loop pass to the start of the next.</summary>
+    public List<double> FrameSeconds { get; } = new();
+
+    /// <summary>Seconds from process start to the end of the first presented frame.</summary>
+    public double FirstFrameSeconds { get; internal set; }
+}
+
+/// <summary>
+/// Runs a game scene in a raylib window, or headless. The scene comes from one builder
+/// function, so the demo and the real game share every line of the host.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>Parses <paramref name="args"/> and runs; returns the process exit code.</summary>
+    public static int RunFromCommandLine(string[] args, Action<GameSetup> buildScene, TextWriter? stdout = null, TextWriter? stderr = null)
+    {
+        stdout ??= Console.Out;
+        stderr ??= Console.Error;
+        var parsed = CommandLine.Parse(args);
+        if (parsed.HelpRequested)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (parsed.Error != null)
+        {
+            stderr.WriteLine($"quillora: {parsed.Error}");
+            stderr.WriteLine("try 'Quillora.Desktop --help'");
+            return CommandLine.UsageExitCode;
+        }
+        return Run(parsed.Options!, buildScene);
+    }
+
+    public static int Run(DesktopOptions options, Action<GameSetup> buildScene, RunStats? stats = null)
+    {
+        var dataDir = DataFolder.Resolve(options.DataDir);
+        Directory.CreateDirectory(dataDir);
+        return options.Headless
+            ? RunHeadless(options, dataDir, buildScene, stats)
+            : RunWindow(options, dataDir, buildScene, stats);
+    }
+
+    private static EngineOptions EngineOptionsFor(DesktopOptions o, IAudioDevice audio, int width, int height) => new()
+    {
+        WallClock = o.Now is { } now ? new ManualWallClock(now, running: true) : new SystemWallClock(),
+        Random = o.Seed is { } seed ? new SeededRandom(seed) : SeededRandom.FromTime(),
+        Audio = audio,
+        ScreenWidth = width,
+        ScreenHeight = height,
+    };
+
+    private static int RunHeadless(DesktopOptions options, string dataDir, Action<GameSetup> buildScene, RunStats? stats)
+    {
+        using var host = new HeadlessHost(
+            EngineOptionsFor(options, new SilentAudioDevice(), options.Width, options.Height),
+            DesktopOptions.HeadlessStep);
+        var engine = host.Engine;
+        buildScene(new GameSetup(engine, options, dataDir, windowed: false));
+        var clock = Stopwatch.StartNew();
+        int frames = 0;
+        while (options.Frames is not { } limit || frames < limit)
+        {
+            long t0 = clock.ElapsedTicks;
+            host.Frame();
+            frames++;
+            stats?.FrameSeconds.Add((clock.ElapsedTicks - t0) / (double)Stopwatch.Frequency);
+            if (engine.Application.QuitRequested) break;
+        }
+        if (stats != null) stats.Frames = frames;
+        return 0;
+    }
+
+    private static int RunWindow(DesktopOptions options, string dataDir, Action<GameSetup> buildScene, RunStats? stats)
+    {
+        // Looking for a font may run fc-match; do it while the window opens.
+        var fontLookup = Task.Run(() => new FontLocator().Find());
+
+        using var window = new GameWindow(options.Width, options.Height);
+        IAudioDevice audio;
+        var raylibAudio = RaylibAudioDevice.TryOpen(out var whySilent);
+        if (raylibAudio != null) audio = raylibAudio;
+        else
+        {
+            Console.Error.WriteLine($"quillora: {whySilent}; running silent");
+            audio = new SilentAudioDevice();
+        }
+
+        try
+        {
+            var engine = new Engine(EngineOptionsFor(options, audio, window.RenderWidth, window.RenderHeight)).MakeCurrent();
+            var setup = new GameSetup(engine, options, dataDir, windowed: true);
+            buildScene(setup);
+
+            using var font = FontAtlas.Load(fontLookup.GetAwaiter().GetResult());
+            using var renderer = new SceneRenderer(font, path => engine.Resources.Locate(path, SpriteExtensions));
+            var input = new InputBridge();
+            var overlays = setup.Overlays;
+
+            var clock = Stopwatch.StartNew();
+            long last = clock.ElapsedTicks;
+            int frames = 0;
+            while (true)
+            {
+                long now = clock.ElapsedTicks;
+                float dt = frames == 0 ? 1f / 60f : (now - last) / (float)Stopwatch.Frequency;
+                if (frames > 0) stats?.FrameSeconds.Add((now - last) / (double)Stopwatch.Frequency);
+                last = now;
+
+                if (window.FocusChange() is { } focused) engine.Application.ReportFocus(focused);
+                window.SetTargetFrameRate(engine.Application.TargetFrameRate);
+                int w = window.RenderWidth, h = window.RenderHeight;
+                engine.Screen.Width = w;
+                engine.Screen.Height = h;
+                input.Poll(engine.Input, window);
+                if (InputBridge.Pressed(KeyboardKey.F11)) window.ToggleFullscreen();
+                bool f12 = InputBridge.Pressed(KeyboardKey.F12);
+
+                engine.Step(dt);
+
+                frames++;
+                bool last_ = options.Frames is { } limit && frames >= limit;
+                Raylib.BeginDrawing();
+                renderer.Draw(engine, w, h, overlays);
+                if (f12) SaveF12Screenshot(dataDir, engine.WallClock.Now, w, h);
+                if (last_ && options.ScreenshotFile != null) Screenshot.Save(options.ScreenshotFile, w, h);
+                Raylib.EndDrawing();
+
+                if (frames == 1)
+                {
+                    double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                    if (stats != null) stats.FirstFrameSeconds = sinceStart;
+                    Console.WriteLine(FormattableString.Invariant(
+                        $"quillora: first frame at {sinceStart * 1000:0} ms, {w}x{h}, font {Path.GetFileName(font.Path) ?? "built-in"}, sound {(audio.IsAudible ? "on" : "off")}"));
+                }
+                if (last_ || window.CloseRequested || engine.Application.QuitRequested) break;
+            }
+            if (stats != null) stats.Frames = frames;
+            engine.Release();
+            return 0;
+        }
+        finally
+        {
+            raylibAudio?.Dispose();
+        }
+    }
+
+    private static readonly string[] SpriteExtensions = [".png", ".jpg"];
+
+    private static void SaveF12Screenshot(string dataDir, DateTime now, int w, int h)
+    {
+        var dir = Path.Combine(dataDir, "screenshots");
+        var name = Screenshot.TimestampedName(now);
+        var path = Path.Combine(dir, name);
+        for (int n = 2; File.Exists(path); n++)
+            path = Path.Combine(dir, Path.GetFileNameWithoutExtension(name) + $"-{n}.png");
+        try
+        {
+            Screenshot.Save(path, w, h);
+            Console.WriteLine($"quillora: screenshot saved to {path}");
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"quillora: could not save a screenshot to {path}: {e.Message}");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Console.Error.WriteLine($"quillora: could not save a screenshot to {path}: {e.Message}");
+        }
+    }
+}
