@@ -158,7 +158,11 @@ public static class DesktopHost
                 bool last_ = options.Frames is { } limit && frames >= limit;
                 Raylib.BeginDrawing();
                 renderer.Draw(engine, w, h, overlays);
-                if (f12) SaveF12Screenshot(dataDir, engine.WallClock.Now, w, h);
+                if (f12)
+                {
+                    SaveF12Screenshot(dataDir, engine.WallClock.Now, w, h);
+                    window.DiscardRaylibCaptures();
+                }
                 if (last_ && options.ScreenshotFile != null) Screenshot.Save(options.ScreenshotFile, w, h);
                 Raylib.EndDrawing();
 

@@ -15,6 +15,7 @@ internal sealed class GameWindow : IDisposable
     private int _windowedWidth, _windowedHeight;
     private bool? _focused;
     private bool _open;
+    private readonly string? _raylibCaptureDir;
 
     /// <summary>Window flags shared with the bench's bare loop, so both are measured alike.</summary>
     public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
@@ -23,7 +24,24 @@ internal sealed class GameWindow : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(Flags);
-        Raylib.InitWindow(width, height, Title);
+        // raylib has its own F12 capture, built in, that writes "screenshotNNN.png" into the
+        // working directory it saw when the window opened. Our F12 saves into the data folder
+        // instead, so raylib's copy is pointed at a private folder and deleted (see DiscardRaylibCaptures).
+        var cwd = Environment.CurrentDirectory;
+        try
+        {
+            _raylibCaptureDir = Directory.CreateTempSubdirectory("quillora-").FullName;
+            Environment.CurrentDirectory = _raylibCaptureDir;
+        }
+        catch (IOException) { _raylibCaptureDir = null; }
+        try
+        {
+            Raylib.InitWindow(width, height, Title);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = cwd;
+        }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3)");
         _open = true;
@@ -84,10 +102,26 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>Removes raylib's own F12 capture (written while presenting the frame that saw the key).</summary>
+    public void DiscardRaylibCaptures()
+    {
+        if (_raylibCaptureDir == null) return;
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(_raylibCaptureDir, "screenshot*.png")) File.Delete(f);
+        }
+        catch (IOException) { }
+    }
+
     public void Dispose()
     {
         if (!_open) return;
         _open = false;
         Raylib.CloseWindow();
+        if (_raylibCaptureDir != null)
+        {
+            try { Directory.Delete(_raylibCaptureDir, recursive: true); }
+            catch (IOException) { }
+        }
     }
 }

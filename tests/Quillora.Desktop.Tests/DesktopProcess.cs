@@ -14,7 +14,10 @@ public sealed class DesktopProcess : IDisposable
 
     private DesktopProcess(Process p) { _p = p; }
 
-    public static DesktopProcess Start(params string[] args)
+    public static DesktopProcess Start(params string[] args) => Start(args, []);
+
+    /// <summary>Starts the game with the given environment variables removed.</summary>
+    public static DesktopProcess Start(string[] args, string[] withoutEnv)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -24,6 +27,7 @@ public sealed class DesktopProcess : IDisposable
         };
         psi.ArgumentList.Add(DllPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var e in withoutEnv) psi.Environment.Remove(e);
         var p = new Process { StartInfo = psi };
         var dp = new DesktopProcess(p);
         p.OutputDataReceived += (_, e) => dp.Add(e.Data);

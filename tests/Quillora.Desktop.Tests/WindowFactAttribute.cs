@@ -14,6 +14,18 @@ public static class Display
     /// <summary>Null when a display is reachable, otherwise why not.</summary>
     public static string? Unavailable => Problem.Value;
 
+    public static bool HasXdotool => HasXdotoolLazy.Value;
+
+    private static readonly Lazy<bool> HasXdotoolLazy = new(() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xdotool"))));
+
+    /// <summary>Fails the test with the reason when there is no display (only reached on CI).</summary>
+    public static void Require()
+    {
+        if (Unavailable is { } why) Assert.Fail($"CI=true but the window tests cannot run: {why}");
+    }
+
     public static bool OnCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
     private static string? FindProblem()
@@ -54,12 +66,25 @@ public static class Display
     }
 }
 
-/// <summary>A test that needs a real window (see <see cref="Display"/>).</summary>
+/// <summary>
+/// A test that needs a real window (see <see cref="Display"/>), and with
+/// <see cref="NeedsXdotool"/> also xdotool to drive it.
+/// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    private string? _skip;
+
+    public bool NeedsXdotool { get; set; }
+
+    public override string? Skip
     {
-        if (Display.Unavailable is { } why && !Display.OnCi)
-            Skip = why;
+        get
+        {
+            if (_skip != null || Display.OnCi) return _skip;
+            if (Display.Unavailable is { } why) return why;
+            if (NeedsXdotool && !Display.HasXdotool) return "xdotool is not installed (apt-get install xdotool)";
+            return null;
+        }
+        set => _skip = value;
     }
 }

@@ -1,0 +1,16 @@
+namespace Quillora.Desktop.Tests;
+
+public class DisplayTests
+{
+    [Theory]
+    [InlineData("")]
+    [InlineData("nonsense")]
+    [InlineData(":abc")]
+    [InlineData(":-1")]
+    [InlineData(":64999")]       // no server has that socket
+    [InlineData(":64999.0")]
+    public void Unreachable_displays_are_recognised(string display)
+    {
+        Assert.False(Display.CanConnect(display));
+    }
+}

@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quillora.Platform;
+
+namespace Quillora.Desktop.Tests;
+
+/// <summary>The real executable in a real window (under Xvfb on CI).</summary>
+public class WindowTests : IDisposable
+{
+    private const int W = 540, H = 960;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private readonly string _dir = Directory.CreateTempSubdirectory("quillora-test-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>Pixel (y from the top, as in the PNG) of a point of the 1080x1920 reference layout (y up).</summary>
+    private static (int x, int y) ReferenceToPixel(Vector2 reference)
+    {
+        float s = MathF.Min(W / 1080f, H / 1920f);
+        float x = reference.X * s + (W - 1080 * s) / 2;
+        float yUp = reference.Y * s + (H - 1920 * s) / 2;
+        return ((int)MathF.Round(x), (int)MathF.Round(H - yUp));
+    }
+
+    private static bool Near((byte R, byte G, byte B) px, Color c, int tolerance = 12) =>
+        Math.Abs(px.R - c.R * 255) <= tolerance && Math.Abs(px.G - c.G * 255) <= tolerance && Math.Abs(px.B - c.B * 255) <= tolerance;
+
+    [WindowFact]
+    public void Frames_then_screenshot_gives_a_drawn_png_of_the_window_size()
+    {
+        Display.Require();
+        var shot = Path.Combine(_dir, "shot.png");
+        using var game = DesktopProcess.Start("--frames", "30", "--screenshot", shot, "--size", $"{W}x{H}", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(0, game.WaitForExit(Patience));
+
+        var png = Png.Read(shot);
+        Assert.Equal((W, H), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() > 200, $"only {png.DistinctColours()} colours: a blank frame?\n{game.Output}");
+        // The camera's background fills the corners: the 3D pass ran with the scene's camera.
+        Assert.True(Near(png.At(2, H / 2), DemoScene.Background), $"background at the left edge is {png.At(2, H / 2)}");
+        // The button is drawn in its idle colour where the layout puts it.
+        var (bx, by) = ReferenceToPixel(DemoScene.ButtonCentre - new Vector2(DemoScene.ButtonSize.X * 0.42f, 0));
+        Assert.True(Near(png.At(bx, by), DemoScene.ButtonIdle), $"button pixel is {png.At(bx, by)}");
+    }
+
+    [WindowFact]
+    public void World_plus_x_is_drawn_on_the_right()
+    {
+        // The demo's white head stands at world x = +1.1 in front of a camera at x = 0 looking
+        // along +Z; in a left-handed world that is right of the middle of the screen.
+        Display.Require();
+        var shot = Path.Combine(_dir, "hand.png");
+        using var game = DesktopProcess.Start("--frames", "3", "--screenshot", shot, "--size", $"{W}x{H}", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(0, game.WaitForExit(Patience));
+        var png = Png.Read(shot);
+        long sumX = 0, n = 0;
+        for (int y = H / 4; y < H * 3 / 4; y++)
+            for (int x = 0; x < W; x++)
+            {
+                var p = png.At(x, y);
+                if (p.R > 200 && p.G > 200 && p.B > 200) { sumX += x; n++; }
+            }
+        Assert.True(n > 500, $"the white head was not found ({n} white pixels)");
+        Assert.True(sumX / n > W / 2 + 20, $"the head is at x = {sumX / n}, not right of the middle");
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void A_click_reaches_the_button_and_F12_saves_the_reaction()
+    {
+        Display.Require();
+        var data = Path.Combine(_dir, "data");
+        using var game = DesktopProcess.Start("--size", $"{W}x{H}", "--data-dir", data);
+        Assert.True(game.WaitForLine("first frame", Patience), "no first frame:\n" + game.Output);
+        string window = FindWindow(game.Id);
+
+        var (x, y) = ReferenceToPixel(DemoScene.ButtonCentre);
+        // raylib samples the button once per frame: a press and release inside one frame is lost.
+        Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(150);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(150);
+        Xdotool("mouseup", "1");
+        Assert.True(game.WaitForLine(DemoScene.ClickLog + " (1)", TimeSpan.FromSeconds(10)), "the click did not arrive:\n" + game.Output);
+
+        Xdotool("keydown", "--window", window, "F12");
+        Thread.Sleep(150);
+        Xdotool("keyup", "--window", window, "F12");
+        Assert.True(game.WaitForLine("screenshot saved", TimeSpan.FromSeconds(10)), "F12 saved nothing:\n" + game.Output);
+
+        var shots = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png");
+        Assert.Single(shots);
+        var png = Png.Read(shots[0]);
+        Assert.Equal((W, H), (png.Width, png.Height));
+        // Sample a column near the button's left end (clear of its label; a particle may cross it).
+        var (lx, _) = ReferenceToPixel(DemoScene.ButtonCentre - new Vector2(DemoScene.ButtonSize.X * 0.42f, 0));
+        int green = 0;
+        for (int dy = -20; dy <= 20; dy++) if (Near(png.At(lx, y + dy), DemoScene.ButtonPressed)) green++;
+        Assert.True(green > 30, $"the button did not turn green ({green}/41 pixels), pixel {png.At(lx, y)}");
+    }
+
+    private static string FindWindow(int pid)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (DateTime.UtcNow < until)
+        {
+            var (code, output) = Run("xdotool", "search", "--pid", pid.ToString(), "--name", "^Quillora$");
+            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+            if (code == 0 && id != null) return id;
+            Thread.Sleep(200);
+        }
+        throw new TimeoutException($"no window titled Quillora for process {pid}");
+    }
+
+    private static void Xdotool(params string[] args)
+    {
+        var (code, output) = Run("xdotool", args);
+        Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {output}");
+    }
+
+    private static (int code, string output) Run(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(10_000)) { p.Kill(); return (-1, "timed out"); }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}
+
+/// <summary>The executable's answers that need no window.</summary>
+public class ExecutableTests
+{
+    [Theory]
+    [InlineData(2, "--size wants", "--size", "12")]
+    [InlineData(2, "unknown option '--bogus'", "--bogus")]
+    [InlineData(2, "--screenshot needs a window", "--headless", "--screenshot", "x.png")]
+    [InlineData(0, "--data-dir DIR", "--help")]
+    public void Exit_code_and_message(int code, string expected, params string[] args)
+    {
+        using var game = DesktopProcess.Start(args);
+        Assert.Equal(code, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Contains(expected, game.Output);
+    }
+
+    [Fact]
+    public void Headless_runs_its_frames_without_a_display()
+    {
+        var dir = Directory.CreateTempSubdirectory("quillora-test-").FullName;
+        try
+        {
+            var sw = Stopwatch.StartNew();
+            using var game = DesktopProcess.Start(["--headless", "--frames", "200", "--data-dir", dir], ["DISPLAY", "WAYLAND_DISPLAY"]);
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+            // 200 steps of 20 ms are 4 s of game time; headless runs them as fast as it can.
+            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(4), $"took {sw.Elapsed}");
+            Assert.DoesNotContain("first frame", game.Output); // no window was opened
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
