@@ -109,12 +109,23 @@ public static class DesktopHost
 
     private static int RunWindow(DesktopOptions options, string dataDir, Action<GameSetup> buildScene, RunStats? stats)
     {
-        // Looking for a font may run fc-match; do it while the window opens.
-        var fontLookup = Task.Run(() => new FontLocator().Find());
+        // Finding and rasterising the font and opening the sound device take a while and need no
+        // graphics context: they run while the window opens.
+        var fontPrep = Task.Run(() => FontAtlas.Prepare(new FontLocator().Find()));
+        var audioOpen = Task.Run(() => (device: RaylibAudioDevice.TryOpen(out var why), why));
 
-        using var window = new GameWindow(options.Width, options.Height);
+        GameWindow window;
+        try
+        {
+            window = new GameWindow(options.Width, options.Height);
+        }
+        catch
+        {
+            audioOpen.GetAwaiter().GetResult().device?.Dispose();
+            throw;
+        }
         IAudioDevice audio;
-        var raylibAudio = RaylibAudioDevice.TryOpen(out var whySilent);
+        var (raylibAudio, whySilent) = audioOpen.GetAwaiter().GetResult();
         if (raylibAudio != null) audio = raylibAudio;
         else
         {
@@ -122,13 +133,14 @@ public static class DesktopHost
             audio = new SilentAudioDevice();
         }
 
+        using var _ = window;
         try
         {
             var engine = new Engine(EngineOptionsFor(options, audio, window.RenderWidth, window.RenderHeight)).MakeCurrent();
             var setup = new GameSetup(engine, options, dataDir, windowed: true);
             buildScene(setup);
 
-            using var font = FontAtlas.Load(fontLookup.GetAwaiter().GetResult());
+            using var font = FontAtlas.Load(fontPrep.GetAwaiter().GetResult());
             using var renderer = new SceneRenderer(font, path => engine.Resources.Locate(path, SpriteExtensions));
             var input = new InputBridge();
             var overlays = setup.Overlays;

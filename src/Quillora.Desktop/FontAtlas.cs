@@ -40,27 +40,73 @@ internal sealed class FontAtlas : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>Loads <paramref name="path"/>; falls back to the built-in font (and says so) when it is null or fails.</summary>
-    public static FontAtlas Load(string? path)
+    /// <summary>
+    /// The CPU half of loading a font: reads the file, rasterises the glyphs and packs them into
+    /// an atlas with its mipmaps. Needs no graphics context, so it runs on a worker thread while
+    /// the window opens; <see cref="Load(PreparedFont)"/> then uploads the atlas.
+    /// </summary>
+    public static unsafe PreparedFont Prepare(string? path)
     {
-        if (path != null)
+        if (path == null) return new PreparedFont(null, "no TrueType font found on this system");
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            int[] cps = Codepoints();
-            Font font = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
-            if (font.GlyphCount > 0 && font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            return new PreparedFont(path, $"could not read the font '{path}': {e.Message}");
+        }
+        int[] cps = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cp = cps)
+            glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, cp, cps.Length, FontType.Default);
+        if (glyphs == null) return new PreparedFont(path, $"could not read the font '{path}'");
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, GlyphPadding, 0);
+        if (atlas.Data == null || recs == null)
+        {
+            Raylib.UnloadFontData(glyphs, cps.Length);
+            return new PreparedFont(path, $"could not pack the glyphs of '{path}'");
+        }
+        Raylib.ImageMipmaps(&atlas);
+        return new PreparedFont(path, null) { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = cps.Length };
+    }
+
+    /// <summary>Space around each glyph in the atlas, so mipmaps do not bleed between glyphs.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>Uploads a prepared font (on the window's thread); falls back to the built-in font, and says so, if it failed.</summary>
+    public static unsafe FontAtlas Load(PreparedFont prepared)
+    {
+        if (prepared.Error == null)
+        {
+            var texture = Raylib.LoadTextureFromImage(prepared.Atlas);
+            Raylib.UnloadImage(prepared.Atlas);
+            if (texture.Id != 0)
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new FontAtlas(font, path, owned: true);
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                var font = new Font
+                {
+                    BaseSize = BaseSize,
+                    GlyphCount = prepared.Count,
+                    GlyphPadding = GlyphPadding,
+                    Texture = texture,
+                    Recs = prepared.Recs,
+                    Glyphs = prepared.Glyphs,
+                };
+                return new FontAtlas(font, prepared.Path, owned: true);
             }
-            Console.Error.WriteLine($"quillora: could not load the font '{path}'; using the built-in font");
+            Raylib.UnloadFontData(prepared.Glyphs, prepared.Count);
+            Raylib.MemFree(prepared.Recs);
+            Console.Error.WriteLine($"quillora: could not upload the font '{prepared.Path}'; using the built-in font");
         }
         else
         {
-            Console.Error.WriteLine("quillora: no TrueType font found on this system; using the built-in font");
+            Console.Error.WriteLine($"quillora: {prepared.Error}; using the built-in font");
         }
         return new FontAtlas(Raylib.GetFontDefault(), null, owned: false);
     }
+
+    public static FontAtlas Load(string? path) => Load(Prepare(path));
 
     /// <summary>Size of NUL-terminated UTF-8 text (see <see cref="Utf8Text"/>).</summary>
     public unsafe Vector2 Measure(byte[] utf8, float size)
@@ -78,6 +124,17 @@ internal sealed class FontAtlas : IDisposable
     {
         if (_owned) Raylib.UnloadFont(Font);
     }
+}
+
+/// <summary>A rasterised font waiting to be uploaded, or why it could not be made.</summary>
+internal sealed unsafe class PreparedFont(string? path, string? error)
+{
+    public string? Path { get; } = path;
+    public string? Error { get; } = error;
+    public GlyphInfo* Glyphs;
+    public Rectangle* Recs;
+    public Image Atlas;
+    public int Count;
 }
 
 /// <summary>

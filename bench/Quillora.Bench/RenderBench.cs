@@ -1,0 +1,323 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quillora.Desktop;
+using Quillora.Platform;
+using Quillora.Platform.UI;
+using Raylib_cs;
+using PColor = Quillora.Platform.Color;
+using RColor = Raylib_cs.Color;
+using Transform = Quillora.Platform.Transform;
+using Image = Quillora.Platform.UI.Image;
+
+namespace Quillora.Bench;
+
+/// <summary>
+/// The window's cost against raw raylib, in the same run and on the same display:
+///
+/// render.ratio_vs_bare — time per frame of the demo scene through the whole front end (engine
+/// step, scene walk, renderer) over a bare raylib loop that draws the same meshes, shapes and
+/// text with the same shader, font and window flags, and nothing else.
+///
+/// startup.ratio_vs_bare — process start to the first presented frame: the real executable over
+/// a bare raylib window that presents one cleared frame.
+///
+/// Every sample is a child process (one window each). Without a display the benchmark re-runs
+/// itself under xvfb-run. Frame timing runs unthrottled (no vsync, no frame cap).
+/// </summary>
+public sealed class RenderBench : IBenchmark
+{
+    public string Name => "render";
+
+    private const string ChildVar = "QUILLORA_RENDER_CHILD";
+    private const string UnderXvfbVar = "QUILLORA_RENDER_UNDER_XVFB";
+    private const int Frames = 900, Warmup = 60, FrameRounds = 3, StartupRounds = 5;
+    private const int W = 540, H = 960;
+
+    public void Run(Report report)
+    {
+        switch (Environment.GetEnvironmentVariable(ChildVar))
+        {
+            case "bare-frames": BareFrames(); return;
+            case "ours-frames": OursFrames(); return;
+            case "bare-startup": BareStartup(); return;
+        }
+
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            if (Environment.GetEnvironmentVariable(UnderXvfbVar) == "1")
+                throw new InvalidOperationException("xvfb-run gave no DISPLAY");
+            RerunUnderXvfb();
+            return;
+        }
+
+        var bare = new List<double>();
+        var ours = new List<double>();
+        for (int round = 0; round < FrameRounds; round++)
+        {
+            // Alternate the order so that drift in the machine's load falls on both.
+            if (round % 2 == 0) { bare.Add(FrameChild("bare-frames")); ours.Add(FrameChild("ours-frames")); }
+            else { ours.Add(FrameChild("ours-frames")); bare.Add(FrameChild("bare-frames")); }
+        }
+        double bareMs = Median(bare), oursMs = Median(ours);
+        report.Note(FormattableString.Invariant($"frame ms, median of {FrameRounds} runs of {Frames - Warmup} frames: bare {bareMs:0.###} [{Join(bare)}], ours {oursMs:0.###} [{Join(ours)}]"));
+        report.Metric("render.bare_frame_ms", bareMs);
+        report.Metric("render.frame_ms", oursMs);
+        report.Metric("render.ratio_vs_bare", oursMs / bareMs);
+
+        var bareStart = new List<double>();
+        var oursStart = new List<double>();
+        var data = Directory.CreateTempSubdirectory("quillora-bench-").FullName;
+        try
+        {
+            for (int round = 0; round < StartupRounds; round++)
+            {
+                bareStart.Add(TimeToLine(SelfChild("bare-startup"), "presented"));
+                oursStart.Add(TimeToLine(Desktop("--frames", "1", "--data-dir", data), "first frame"));
+            }
+        }
+        finally { Directory.Delete(data, recursive: true); }
+        double bs = Median(bareStart), os = Median(oursStart);
+        report.Note(FormattableString.Invariant($"start to first frame ms, median of {StartupRounds}: bare {bs:0.#} [{Join(bareStart)}], ours {os:0.#} [{Join(oursStart)}]"));
+        report.Metric("startup.bare_ms", bs);
+        report.Metric("startup.ms", os);
+        report.Metric("startup.ratio_vs_bare", os / bs);
+    }
+
+    // ------------------------------------------------------------ parent side
+
+    private static string BenchDll => typeof(RenderBench).Assembly.Location;
+    private static string DesktopDll => typeof(DesktopHost).Assembly.Location;
+
+    private static ProcessStartInfo SelfChild(string mode)
+    {
+        var psi = Dotnet(BenchDll, "render");
+        psi.Environment[ChildVar] = mode;
+        return psi;
+    }
+
+    private static ProcessStartInfo Desktop(params string[] args) => Dotnet(DesktopDll, args);
+
+    private static ProcessStartInfo Dotnet(string dll, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    private static double FrameChild(string mode)
+    {
+        using var p = Process.Start(SelfChild(mode))!;
+        var err = p.StandardError.ReadToEndAsync();
+        string? result = null;
+        for (string? line; (line = p.StandardOutput.ReadLine()) != null;)
+            if (line.StartsWith("child.frame_ms: ", StringComparison.Ordinal)) result = line["child.frame_ms: ".Length..];
+        p.WaitForExit();
+        if (p.ExitCode != 0 || result == null)
+            throw new InvalidOperationException($"{mode} child failed (exit {p.ExitCode}): {err.Result}");
+        return double.Parse(result, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Milliseconds from starting the process until it prints a line containing <paramref name="marker"/>.</summary>
+    private static double TimeToLine(ProcessStartInfo psi, string marker)
+    {
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        double? at = null;
+        for (string? line; (line = p.StandardOutput.ReadLine()) != null;)
+            if (at == null && line.Contains(marker, StringComparison.Ordinal)) at = sw.Elapsed.TotalMilliseconds;
+        p.WaitForExit();
+        if (p.ExitCode != 0 || at == null)
+            throw new InvalidOperationException($"startup child failed (exit {p.ExitCode}): {err.Result}");
+        return at.Value;
+    }
+
+    private static void RerunUnderXvfb()
+    {
+        var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", BenchDll, "render" }) psi.ArgumentList.Add(a);
+        psi.Environment[UnderXvfbVar] = "1";
+        Process p;
+        try { p = Process.Start(psi)!; }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            throw new InvalidOperationException("the render benchmark needs a display or xvfb-run (apt-get install xvfb xauth)");
+        }
+        using (p)
+        {
+            // The child prints its own "# benchmark render" line and metrics straight to our stdout.
+            p.WaitForExit();
+            if (p.ExitCode != 0) throw new InvalidOperationException($"render benchmark under xvfb-run failed (exit {p.ExitCode})");
+        }
+    }
+
+    private static double Median(List<double> xs)
+    {
+        var s = xs.Order().ToArray();
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+
+    private static string Join(List<double> xs) => string.Join(", ", xs.Select(x => x.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)));
+
+    private static void PrintFrameMs(IReadOnlyList<double> seconds)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int i = Warmup; i < seconds.Count; i++) { sum += seconds[i]; n++; }
+        Console.WriteLine(FormattableString.Invariant($"child.frame_ms: {sum / n * 1000:0.######}"));
+    }
+
+    // ------------------------------------------------------------ children
+
+    /// <summary>The demo through the whole front end, unthrottled.</summary>
+    private static void OursFrames()
+    {
+        var data = Directory.CreateTempSubdirectory("quillora-bench-").FullName;
+        try
+        {
+            var stats = new RunStats();
+            var options = new DesktopOptions { Frames = Frames + 1, Width = W, Height = H, DataDir = data };
+            DesktopHost.Run(options, setup =>
+            {
+                DemoScene.Build(setup);
+                setup.Engine.Application.TargetFrameRate = -1;
+            }, stats);
+            PrintFrameMs(stats.FrameSeconds);
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    /// <summary>What the demo's frame draws, taken from the demo scene built once without a window.</summary>
+    private sealed record Snapshot(
+        PColor Background, Matrix4x4 View, float Fov, float Near, float Far,
+        List<(MeshKind mesh, Matrix4x4 world, PColor color)> Meshes,
+        List<(Vector2 centre, Vector2 size, float radius, PColor color)> Panels,
+        List<(string text, Vector2 centre, float size, PColor color, PColor shadow)> Texts);
+
+    private static Snapshot TakeSnapshot()
+    {
+        using var host = new HeadlessHost(new EngineOptions { ScreenWidth = W, ScreenHeight = H }, threadLocal: true);
+        DemoScene.Build(new GameSetup(host.Engine, new DesktopOptions(), Path.GetTempPath(), windowed: false));
+        host.Frame();
+        var cam = host.Engine.MainCamera!;
+        var meshes = new List<(MeshKind, Matrix4x4, PColor)>();
+        var panels = new List<(Vector2, Vector2, float, PColor)>();
+        var texts = new List<(string, Vector2, float, PColor, PColor)>();
+        void Walk(Transform t)
+        {
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var c = t.GetChild(i);
+                if (c.Object.GetComponent<MeshRenderer>() is { Material: { } m } r) meshes.Add((r.Mesh, c.LocalToWorld, m.Diffuse));
+                if (c.Object.RectTransform is { } rt)
+                {
+                    var wr = rt.WorldRect;
+                    float scale = rt.LocalToWorld.M11;
+                    if (c.Object.GetComponent<Image>() is { } img) panels.Add((wr.Center, new Vector2(wr.Width, wr.Height), img.CornerRadius * scale, img.Color));
+                    if (c.Object.GetComponent<Text>() is { } tx) texts.Add((tx.Content, wr.Center, tx.FontSize * scale, tx.Color, tx.Shadow));
+                }
+                Walk(c);
+            }
+        }
+        Walk(host.Engine.Root);
+        return new Snapshot(cam.Background, cam.WorldToCamera, cam.FieldOfView, cam.Near, cam.Far, meshes, panels, texts);
+    }
+
+    private static RColor C(PColor c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
+
+    /// <summary>The same picture with raw raylib calls: no engine, no scene walk, no layout.</summary>
+    private static unsafe void BareFrames()
+    {
+        var snap = TakeSnapshot();
+        string? fontPath = new FontLocator().Find();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(GameWindow.Flags);
+        Raylib.InitWindow(W, H, "bare");
+        Raylib.SetTargetFPS(0);
+        int[] cps = FontAtlas.Codepoints();
+        var font = fontPath != null ? Raylib.LoadFontEx(fontPath, FontAtlas.BaseSize, cps, cps.Length) : Raylib.GetFontDefault();
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        var shader = Raylib.LoadShaderFromMemory(LitShader.VertexSource, LitShader.FragmentSource);
+        int diffuse = Raylib.GetShaderLocation(shader, LitShader.DiffuseUniform);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightColor"), new Vector3(0.62f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambientColor"), new Vector3(0.48f), ShaderUniformDataType.Vec3);
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        var meshes = new Dictionary<MeshKind, Mesh>
+        {
+            [MeshKind.Cube] = Raylib.GenMeshCube(1, 1, 1),
+            [MeshKind.FlatCell] = Raylib.GenMeshCube(1, 0.1f, 1),
+            [MeshKind.Head] = Raylib.GenMeshSphere(0.5f, 14, 20),
+            [MeshKind.Sphere] = Raylib.GenMeshSphere(0.5f, 18, 28),
+        };
+        var drawList = snap.Meshes.Select(m => (mesh: meshes[m.mesh], world: Matrix4x4.Transpose(m.world), color: new Vector4(m.color.R, m.color.G, m.color.B, m.color.A))).ToArray();
+        var proj = Matrix4x4.Transpose(ViewMath.Perspective(snap.Fov, W / (float)H, snap.Near, snap.Far));
+        var view = Matrix4x4.Transpose(snap.View);
+        var ortho = Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, W, H, 0, -1, 1));
+        var texts = snap.Texts.Select(t =>
+        {
+            var size = Raylib.MeasureTextEx(font, t.text, t.size, 0);
+            return (t.text, pos: new Vector2(MathF.Round(t.centre.X - size.X / 2), MathF.Round(H - t.centre.Y - t.size / 2)), t.size, color: C(t.color), shadow: C(t.shadow));
+        }).ToArray();
+        var panels = snap.Panels.Select(p => (rect: new Rectangle(p.centre.X - p.size.X / 2, H - p.centre.Y - p.size.Y / 2, p.size.X, p.size.Y),
+            roundness: p.radius * 2 / MathF.Min(p.size.X, p.size.Y), color: C(p.color))).ToArray();
+        var banner = new Rectangle((W - 420) / 2f, H - 65.5f, 420, 65.5f);
+        float bannerTextSize = 65.5f * 0.36f;
+        var bannerTextMeasure = Raylib.MeasureTextEx(font, "banner overlay", bannerTextSize, 0);
+        var bannerTextPos = new Vector2(MathF.Round(banner.X + (banner.Width - bannerTextMeasure.X) / 2), MathF.Round(banner.Y + (banner.Height - bannerTextSize) / 2));
+
+        var frameSeconds = new List<double>(Frames);
+        var clock = Stopwatch.StartNew();
+        long last = clock.ElapsedTicks;
+        for (int f = 0; f <= Frames; f++)
+        {
+            long now = clock.ElapsedTicks;
+            if (f > 0) frameSeconds.Add((now - last) / (double)Stopwatch.Frequency);
+            last = now;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(C(snap.Background));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(proj);
+            Rlgl.SetMatrixModelView(view);
+            Rlgl.EnableDepthTest();
+            Rlgl.SetCullFace(0);
+            foreach (var (mesh, world, color) in drawList)
+            {
+                Raylib.SetShaderValue(shader, diffuse, color, ShaderUniformDataType.Vec4);
+                Raylib.DrawMesh(mesh, material, world);
+            }
+            Rlgl.SetCullFace(1);
+            Rlgl.DisableDepthTest();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(ortho);
+            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+            foreach (var (rect, roundness, color) in panels) Raylib.DrawRectangleRounded(rect, roundness, 0, color);
+            foreach (var (text, pos, size, color, shadow) in texts)
+            {
+                if (shadow.A > 0) Raylib.DrawTextEx(font, text, pos + new Vector2(MathF.Max(1, size * 0.06f)), size, 0, shadow);
+                Raylib.DrawTextEx(font, text, pos, size, 0, color);
+            }
+            Raylib.DrawRectangleRec(banner, new RColor(13, 13, 18, 235));
+            Raylib.DrawTextEx(font, "banner overlay", bannerTextPos, bannerTextSize, 0, new RColor(191, 191, 204, 255));
+            Raylib.EndDrawing();
+        }
+        Raylib.CloseWindow();
+        PrintFrameMs(frameSeconds);
+    }
+
+    /// <summary>A bare window: open it, present one cleared frame, say so.</summary>
+    private static void BareStartup()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(GameWindow.Flags);
+        Raylib.InitWindow(W, H, "bare");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RColor(33, 38, 56, 255));
+        Raylib.EndDrawing();
+        Console.WriteLine("presented");
+        Raylib.CloseWindow();
+    }
+}
