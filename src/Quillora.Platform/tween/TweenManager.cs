@@ -234,7 +234,7 @@ public sealed class TweenManager
                 c.Elapsed += c.RealTime ? _clock.RealDeltaTime : scaledDelta;
                 c.Goto(c.Elapsed);
                 c.OnUpdate?.Invoke();
-                if (c.Elapsed >= c.Duration && !c.Dead)
+                if (c.Elapsed >= c.Duration - TweenCore.Epsilon && !c.Dead)
                 {
                     c.Completed = true;
                     MarkDead(c);
