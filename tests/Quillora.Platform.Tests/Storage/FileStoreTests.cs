@@ -65,17 +65,17 @@ public sealed class FileStoreTests : IDisposable
         Assert.Contains('\n', text);      // one entry per line
     }
 
-    public static TheoryData<string, string> HandWrittenFiles => new()
+    public static TheoryData<string, string, string> HandWrittenFiles => new()
     {
-        { "byte order mark", "\uFEFF{\"version\":1,\"ints\":{\"a\":1},\"strings\":{\"b\":\"x\"}}" },
-        { "one line, kinds in the other order", "{\"strings\":{\"b\":\"x\"},\"ints\":{\"a\":1},\"version\":1}" },
-        { "no strings object", "{\"version\":1,\"ints\":{\"a\":1}}\n" },
-        { "escapes", "{\"version\": 1, \"ints\": {\"\\u0061\": 1}, \"strings\": {\"b\": \"\\u0078\"}}" },
+        { "byte order mark", "\uFEFF{\"version\":1,\"ints\":{\"a\":1},\"strings\":{\"b\":\"x\"}}", "x" },
+        { "one line, kinds in the other order", "{\"strings\":{\"b\":\"x\"},\"ints\":{\"a\":1},\"version\":1}", "x" },
+        { "no strings object", "{\"version\":1,\"ints\":{\"a\":1}}\n", "" },
+        { "escapes", "{\"version\": 1, \"ints\": {\"\\u0061\": 1}, \"strings\": {\"b\": \"\\u0078\"}}", "x" },
     };
 
     [Theory]
     [MemberData(nameof(HandWrittenFiles))]
-    public void Hand_edited_files_that_follow_the_format_load(string _, string content)
+    public void Hand_edited_files_that_follow_the_format_load(string _, string content, string expectedB)
     {
         File.WriteAllText(SavePath, content, new UTF8Encoding(false));
 
@@ -83,7 +83,7 @@ public sealed class FileStoreTests : IDisposable
 
         Assert.Empty(_warnings);
         Assert.Equal(1, store.GetInt("a"));
-        Assert.Equal(content.Contains("\"b\"") ? "x" : "", store.GetString("b"));
+        Assert.Equal(expectedB, store.GetString("b"));
     }
 
     private static byte[] DamagedContent(string kind) => kind switch
@@ -247,20 +247,25 @@ public sealed class FileStoreTests : IDisposable
         Assert.False(store.HasKey("a"));
     }
 
-    public static TheoryData<string, Action<IKeyValueStore>> FailingWrites => new()
-    {
-        { "SetInt changing a value", s => s.SetInt("n", 2) },
-        { "SetInt adding a key", s => s.SetInt("new", 2) },
-        { "SetString changing a value", s => s.SetString("s", "changed") },
-        { "SetString over an int", s => s.SetString("n", "changed") },
-        { "DeleteKey", s => s.DeleteKey("s") },
-        { "DeleteAll", s => s.DeleteAll() },
-    };
-
     [Theory]
-    [MemberData(nameof(FailingWrites))]
-    public void A_failed_write_throws_and_leaves_memory_matching_the_disk(string _, Action<IKeyValueStore> write)
+    [InlineData("SetInt changing a value")]
+    [InlineData("SetInt adding a key")]
+    [InlineData("SetString changing a value")]
+    [InlineData("SetString over an int")]
+    [InlineData("DeleteKey")]
+    [InlineData("DeleteAll")]
+    public void A_failed_write_throws_and_leaves_memory_matching_the_disk(string write)
     {
+        Action<IKeyValueStore> act = write switch
+        {
+            "SetInt changing a value" => s => s.SetInt("n", 2),
+            "SetInt adding a key" => s => s.SetInt("new", 2),
+            "SetString changing a value" => s => s.SetString("s", "changed"),
+            "SetString over an int" => s => s.SetString("n", "changed"),
+            "DeleteKey" => s => s.DeleteKey("s"),
+            "DeleteAll" => s => s.DeleteAll(),
+            _ => throw new ArgumentOutOfRangeException(nameof(write)),
+        };
         var store = Open();
         store.SetInt("n", 1);
         store.SetString("s", "kept");
@@ -269,7 +274,7 @@ public sealed class FileStoreTests : IDisposable
         Directory.CreateDirectory(SavePath);
         File.WriteAllText(Path.Combine(SavePath, "x"), "");
 
-        var error = Assert.ThrowsAny<IOException>(() => write(store));
+        var error = Assert.ThrowsAny<IOException>(() => act(store));
 
         Assert.Contains(SavePath, error.Message);
         Assert.Equal(1, store.GetInt("n"));
