@@ -74,8 +74,9 @@ public static class BoardScene
                 cube.SetActive(false);
 
                 var cell = new SceneObject(key, statics.Transform);
-                cell.Transform.LocalPosition = new Vector3(x * PlayLogic.MOVESTEP, -0.1f, y * PlayLogic.MOVESTEP);
-                cell.Transform.LocalScale = new Vector3(1.08f, 0.2f, 1.08f);
+                // a flat tile (0.1 thick) with its top at y = 0, the floor the cubes rise out of
+                cell.Transform.LocalPosition = new Vector3(x * PlayLogic.MOVESTEP, -0.05f, y * PlayLogic.MOVESTEP);
+                cell.Transform.LocalScale = new Vector3(1.1f, 1f, 1.1f);
                 cell.AddComponent(new MeshRenderer { Mesh = MeshKind.FlatCell, Material = staticMat });
             }
         }
