@@ -17,7 +17,7 @@ public abstract class UIScreen : UIBase
     /// <summary>The named objects of the layout.</summary>
     protected Dictionary<string, SceneObject> UIObjects = new(StringComparer.Ordinal);
 
-    /// <summary>The resource path of the layout ("UIPrefab\" + tag), for errors.</summary>
+    /// <summary>The layout's resource path as the loader names it ("UIPrefab/" + tag), for errors.</summary>
     protected string LayoutPath { get; private set; } = "";
 
     /// <summary>
@@ -51,8 +51,8 @@ public abstract class UIScreen : UIBase
     {
         var canvas = UIManager.Canvas
             ?? throw new InvalidOperationException($"cannot create screen {tag}: no UIManager has published the canvas root");
-        LayoutPath = "UIPrefab\\" + tag;
-        var template = Engine.Active.Resources.LoadLayout(LayoutPath);
+        var template = Engine.Active.Resources.LoadLayout("UIPrefab\\" + tag);
+        LayoutPath = template.Path;
         ThisPanel = template.Instantiate();
         ThisPanel.Transform.SetParent(canvas.Transform, keepWorldPosition: false);
         var analysis = ThisPanel.GetComponent<UIAnalysis>()
