@@ -86,6 +86,9 @@ public sealed class Engine
         if (_globalCurrent == this) _globalCurrent = null;
     }
 
+    /// <summary>The light the 3D pass uses, set by the scene.</summary>
+    public SceneLighting Lighting { get; } = new();
+
     public FrameClock Time { get; }
     public InputState Input { get; }
     public ScreenInfo Screen { get; }

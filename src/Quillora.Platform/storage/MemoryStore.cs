@@ -1,17 +1,71 @@
 namespace Quillora.Platform.Storage;
 
-/// <summary>An in-memory store for tests and headless runs.</summary>
+/// <summary>An <see cref="IKeyValueStore"/> that lives only in memory; for tests and headless runs.</summary>
 public sealed class MemoryStore : IKeyValueStore
 {
-    private readonly object _lock = new();
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+    private readonly KeyValueTable _table = new();
 
-    public int GetInt(string key, int defaultValue = 0) { lock (_lock) return _ints.TryGetValue(key, out var v) ? v : defaultValue; }
-    public void SetInt(string key, int value) { lock (_lock) { _strings.Remove(key); _ints[key] = value; } }
-    public string GetString(string key, string defaultValue = "") { lock (_lock) return _strings.TryGetValue(key, out var v) ? v : defaultValue; }
-    public void SetString(string key, string value) { lock (_lock) { _ints.Remove(key); _strings[key] = value; } }
-    public bool HasKey(string key) { lock (_lock) return _ints.ContainsKey(key) || _strings.ContainsKey(key); }
-    public void DeleteKey(string key) { lock (_lock) { _ints.Remove(key); _strings.Remove(key); } }
-    public void DeleteAll() { lock (_lock) { _ints.Clear(); _strings.Clear(); } }
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        KeyValueTable.CheckText(key, nameof(key));
+        lock (_gate)
+        {
+            return _table.GetInt(key, defaultValue);
+        }
+    }
+
+    public void SetInt(string key, int value)
+    {
+        KeyValueTable.CheckText(key, nameof(key));
+        lock (_gate)
+        {
+            _table.Put(key, StoredValue.Of(value));
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        KeyValueTable.CheckText(key, nameof(key));
+        lock (_gate)
+        {
+            return _table.GetString(key, defaultValue);
+        }
+    }
+
+    public void SetString(string key, string value)
+    {
+        KeyValueTable.CheckText(key, nameof(key));
+        KeyValueTable.CheckText(value, nameof(value));
+        lock (_gate)
+        {
+            _table.Put(key, StoredValue.Of(value));
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        KeyValueTable.CheckText(key, nameof(key));
+        lock (_gate)
+        {
+            return _table.HasKey(key);
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        KeyValueTable.CheckText(key, nameof(key));
+        lock (_gate)
+        {
+            _table.Put(key, null);
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            _table.Clear();
+        }
+    }
 }

@@ -53,7 +53,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>The object that <see cref="TweenManager.KillTarget"/> and friends find it by.</summary>
     public Tween SetTarget(object target)
     {
-        if (Valid) _core!.Target = target;
+        if (Valid) _manager!.Retarget(_core!, target);
         return this;
     }
 

@@ -16,6 +16,9 @@ internal struct SequenceItem
 /// <summary>The pooled state behind a <see cref="Tween"/> handle.</summary>
 internal sealed class TweenCore
 {
+    /// <summary>Slack for float sums of frame deltas, so a tween does not run one frame late.</summary>
+    internal const float Epsilon = 1e-5f;
+
     internal int Generation;
     internal TweenKind Kind;
     internal object? Target;
@@ -88,7 +91,7 @@ internal sealed class TweenCore
     {
         if (Kind == TweenKind.Sequence) { GotoSequence(t); return; }
         if (!Captured) Capture();
-        float k = Duration <= 0f ? 1f : Math.Clamp(t / Duration, 0f, 1f);
+        float k = Duration <= 0f || t >= Duration - Epsilon ? 1f : Math.Clamp(t / Duration, 0f, 1f);
         float e = Easing.Evaluate(Ease, k);
         switch (Kind)
         {
@@ -125,7 +128,7 @@ internal sealed class TweenCore
         {
             var item = Items[i];
             float local = t - item.At;
-            if (local < 0f) continue;
+            if (local < -Epsilon) continue;
             if (item.Tween != null)
             {
                 var child = item.Tween;
@@ -133,7 +136,7 @@ internal sealed class TweenCore
                 if (child.TargetLost) { child.Completed = true; continue; }
                 child.Goto(MathF.Min(local, child.Duration));
                 child.OnUpdate?.Invoke();
-                if (local >= child.Duration)
+                if (local >= child.Duration - Epsilon)
                 {
                     child.Completed = true;
                     child.OnComplete?.Invoke();

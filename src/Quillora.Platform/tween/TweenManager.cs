@@ -15,6 +15,8 @@ public sealed class TweenManager
     private readonly FrameClock _clock;
     private bool _advancing;
     private int _deadCount;
+    // Live top-level tweens per target, so that asking about an object without tweens is O(1).
+    private readonly Dictionary<object, int> _perTarget = new(ReferenceEqualityComparer.Instance);
 
     internal TweenManager(FrameClock clock) { _clock = clock; }
 
@@ -39,7 +41,27 @@ public sealed class TweenManager
         c.Ease = DefaultEase;
         c.Axis = -1;
         _active.Add(c);
+        Track(c, +1);
         return c;
+    }
+
+    private void Track(TweenCore c, int delta)
+    {
+        if (c.Target == null) return;
+        _perTarget.TryGetValue(c.Target, out var n);
+        n += delta;
+        if (n <= 0) _perTarget.Remove(c.Target);
+        else _perTarget[c.Target] = n;
+    }
+
+    private bool HasAny(object target) => _perTarget.ContainsKey(target);
+
+    internal void Retarget(TweenCore c, object? target)
+    {
+        if (c.Dead || ReferenceEquals(c.Target, target)) return;
+        if (c.Owner == null) Track(c, -1);
+        c.Target = target;
+        if (c.Owner == null) Track(c, +1);
     }
 
     private TweenCore Make()
@@ -124,6 +146,7 @@ public sealed class TweenManager
     /// <summary>Kills every top-level tween whose target is <paramref name="target"/>; returns how many.</summary>
     public int KillTarget(object target, bool complete = false)
     {
+        if (!HasAny(target)) return 0;
         int n = 0;
         for (int i = 0; i < _active.Count; i++)
         {
@@ -140,6 +163,7 @@ public sealed class TweenManager
 
     private int SetPaused(object target, bool paused)
     {
+        if (!HasAny(target)) return 0;
         int n = 0;
         for (int i = 0; i < _active.Count; i++)
         {
@@ -154,6 +178,7 @@ public sealed class TweenManager
     /// <summary>Number of running (or paused) top-level tweens of a target.</summary>
     public int CountTarget(object target)
     {
+        if (!HasAny(target)) return 0;
         int n = 0;
         for (int i = 0; i < _active.Count; i++)
         {
@@ -175,6 +200,7 @@ public sealed class TweenManager
         var child = tween.Core ?? throw new InvalidOperationException("cannot add an ended tween to a sequence");
         if (child.Owner != null) throw new InvalidOperationException("the tween already belongs to a sequence");
         if (child == sequence) throw new InvalidOperationException("a sequence cannot contain itself");
+        Track(child, -1);
         child.Owner = sequence;
         _ownedCount++;
         return child;
@@ -202,6 +228,7 @@ public sealed class TweenManager
         if (c.Dead) return;
         c.Dead = true;
         _deadCount++;
+        Track(c, -1);
         if (c.Kind == TweenKind.Sequence)
             for (int i = 0; i < c.Items.Count; i++)
                 if (c.Items[i].Tween is { } child) MarkOwnedDead(child);
@@ -234,7 +261,7 @@ public sealed class TweenManager
                 c.Elapsed += c.RealTime ? _clock.RealDeltaTime : scaledDelta;
                 c.Goto(c.Elapsed);
                 c.OnUpdate?.Invoke();
-                if (c.Elapsed >= c.Duration && !c.Dead)
+                if (c.Elapsed >= c.Duration - TweenCore.Epsilon && !c.Dead)
                 {
                     c.Completed = true;
                     MarkDead(c);

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using Quillora.Board;
+using Quillora.Core;
+using Quillora.Platform;
+using Quillora.Scene;
+
+namespace Quillora.Bench;
+
+/// <summary>
+/// Building the largest level's board against a 3x3 level's (headless), and, when a display is
+/// there, drawing the largest board fully raised against a bare raylib loop drawing the same
+/// cubes with the same shader.
+/// </summary>
+public sealed class BoardBench : IBenchmark
+{
+    public string Name => "board";
+
+    public void Run(Report report)
+    {
+        using var host = new HeadlessHost(new EngineOptions { Random = new SeededRandom(3) });
+        var parts = BoardScene.Build(host.Engine);
+        host.Frame();
+
+        var small = new LevelInfor(3, Serpentine(3));
+        var large = new LevelInfor(BoardScene.GridSize, Serpentine(BoardScene.GridSize));
+        double smallUs = TimeBuild(host, parts, small);
+        double largeUs = TimeBuild(host, parts, large);
+        report.Metric("board.build_us.small", smallUs);
+        report.Metric("board.build_us.largest", largeUs);
+        report.Metric("board.build_ratio_largest_vs_small", largeUs / smallUs);
+        BoardDrawBench.Run(report);
+    }
+
+    internal static List<Cell> Serpentine(int side)
+    {
+        var cells = new List<Cell>();
+        for (int y = 0; y < side; y++)
+            for (int i = 0; i < side; i++)
+                cells.Add(new Cell(y % 2 == 0 ? i : side - 1 - i, y));
+        return cells;
+    }
+
+    private static double TimeBuild(HeadlessHost host, BoardSceneParts parts, LevelInfor level)
+    {
+        double best = double.MaxValue;
+        for (int round = 0; round < 7; round++)
+        {
+            const int builds = 100;
+            var sw = new Stopwatch();
+            for (int i = 0; i < builds; i++)
+            {
+                sw.Start();
+                parts.Host.LoadScene(level);
+                sw.Stop();
+                // raise the whole level (untimed) so that the next build has cubes to put back
+                foreach (var c in level.Coord) parts.Board.SetCubeUpByVid(c);
+                host.RunFrames(31); // let the rises end (0.6 s), as they have when a level is won
+            }
+            host.Frame();
+            best = Math.Min(best, sw.Elapsed.TotalMilliseconds * 1000 / builds);
+        }
+        return best;
+    }
+}

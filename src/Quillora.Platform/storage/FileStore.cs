@@ -1,0 +1,330 @@
+using System.Globalization;
+
+namespace Quillora.Platform.Storage;
+
+/// <summary>
+/// An <see cref="IKeyValueStore"/> kept in one JSON file (see <see cref="SaveFileFormat"/>).
+/// </summary>
+/// <remarks>
+/// <para>Every change is on disk before the call returns: the whole file is written to a temporary
+/// file in the same directory, flushed to the device, then renamed over the save file. A process
+/// killed at any moment therefore leaves either the previous or the new file, never a torn one.
+/// Leftover temporary files from such a kill are deleted the next time the store is opened.</para>
+/// <para>When a write fails the change is undone in memory and an <see cref="IOException"/> naming
+/// the file is thrown, so what the store answers always matches what is on disk. Setting a value
+/// a key already holds, or deleting an absent key, does not touch the disk.</para>
+/// <para>A save file that cannot be read (not JSON, wrong shape, truncated, a directory...) is
+/// renamed aside to <c>save.json.damaged-yyyyMMddTHHmmssZ</c> next to it, a warning naming both
+/// paths is reported, and the store starts empty. If it cannot even be moved aside, the store
+/// refuses to write rather than overwrite it.</para>
+/// <para>All members are thread-safe; one process is expected to own the file at a time.</para>
+/// </remarks>
+public sealed class FileStore : IKeyValueStore
+{
+    /// <summary>The save file's name inside the data directory.</summary>
+    public const string FileName = "save.json";
+
+    private const string TempMarker = ".tmp-";
+    private const string DamagedMarker = ".damaged-";
+
+    private readonly object _gate = new();
+    private readonly KeyValueTable _table;
+    private readonly string _directory;
+    private readonly string _tempPrefix;
+    private readonly string? _refuseWritesReason;
+
+    /// <summary>Opens (or prepares to create) the store at <paramref name="path"/>.</summary>
+    /// <param name="path">The save file; its directory is created on the first write.</param>
+    /// <param name="warn">Receives warnings about a damaged file; standard error when null.</param>
+    public FileStore(string path, Action<string>? warn = null)
+        : this(path, warn, TimeProvider.System)
+    {
+    }
+
+    internal FileStore(string path, Action<string>? warn, TimeProvider clock)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        warn ??= static message => Console.Error.WriteLine(message);
+        FilePath = Path.GetFullPath(path);
+        _directory = Path.GetDirectoryName(FilePath)
+            ?? throw new ArgumentException($"'{path}' names a root, not a file.", nameof(path));
+        _tempPrefix = Path.GetFileName(FilePath) + TempMarker;
+
+        DeleteLeftoverTempFiles();
+        _table = Load(clock, warn, out _refuseWritesReason);
+    }
+
+    /// <summary>Opens the game's store: in <paramref name="dataDirectory"/> when given (the
+    /// <c>--data-dir</c> option), otherwise at <see cref="DefaultPath"/>.</summary>
+    public static FileStore Open(string appName, string? dataDirectory = null, Action<string>? warn = null)
+        => new(dataDirectory is null ? DefaultPath(appName) : Path.Combine(dataDirectory, FileName), warn);
+
+    /// <summary>The full path of the save file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>
+    /// Where the game keeps its save file by default: the per-user data folder, i.e.
+    /// <c>$XDG_DATA_HOME/app</c> or <c>~/.local/share/app</c> on Linux,
+    /// <c>%APPDATA%\app</c> on Windows and <c>~/Library/Application Support/app</c> on macOS,
+    /// followed by <see cref="FileName"/>. Nothing is created here.
+    /// </summary>
+    public static string DefaultPath(string appName)
+    {
+        var os = OperatingSystem.IsWindows() ? HostOs.Windows
+            : OperatingSystem.IsMacOS() ? HostOs.MacOS
+            : HostOs.Unix;
+        return DefaultPath(appName, os, Environment.GetEnvironmentVariable);
+    }
+
+    internal enum HostOs { Unix, Windows, MacOS }
+
+    internal static string DefaultPath(string appName, HostOs os, Func<string, string?> env)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appName);
+        if (appName.IndexOfAny(['/', '\\']) >= 0 || appName is "." or "..")
+        {
+            throw new ArgumentException($"'{appName}' is not a plain folder name.", nameof(appName));
+        }
+
+        string home = NonEmpty(env("HOME")) ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string root = os switch
+        {
+            HostOs.Windows => NonEmpty(env("APPDATA"))
+                ?? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData),
+            HostOs.MacOS => Path.Combine(home, "Library", "Application Support"),
+            // The XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.
+            _ => NonEmpty(env("XDG_DATA_HOME")) is { } xdg && Path.IsPathRooted(xdg)
+                ? xdg
+                : Path.Combine(home, ".local", "share"),
+        };
+        return Path.Combine(root, appName, FileName);
+
+        static string? NonEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        KeyValueTable.CheckText(key, nameof(key));
+        lock (_gate)
+        {
+            return _table.GetInt(key, defaultValue);
+        }
+    }
+
+    public void SetInt(string key, int value)
+    {
+        KeyValueTable.CheckText(key, nameof(key));
+        Put(key, StoredValue.Of(value));
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        KeyValueTable.CheckText(key, nameof(key));
+        lock (_gate)
+        {
+            return _table.GetString(key, defaultValue);
+        }
+    }
+
+    public void SetString(string key, string value)
+    {
+        KeyValueTable.CheckText(key, nameof(key));
+        KeyValueTable.CheckText(value, nameof(value));
+        Put(key, StoredValue.Of(value));
+    }
+
+    public bool HasKey(string key)
+    {
+        KeyValueTable.CheckText(key, nameof(key));
+        lock (_gate)
+        {
+            return _table.HasKey(key);
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        KeyValueTable.CheckText(key, nameof(key));
+        Put(key, null);
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            if (_table.Count == 0)
+            {
+                return;
+            }
+            var before = _table.Snapshot();
+            _table.Clear();
+            SaveOrUndo(() => _table.Restore(before));
+        }
+    }
+
+    private void Put(string key, StoredValue? value)
+    {
+        lock (_gate)
+        {
+            var before = _table.Find(key);
+            if (_table.Put(key, value))
+            {
+                SaveOrUndo(() => _table.Put(key, before));
+            }
+        }
+    }
+
+    private void SaveOrUndo(Action undo)
+    {
+        try
+        {
+            Save();
+        }
+        catch
+        {
+            undo();
+            throw;
+        }
+    }
+
+    private void Save()
+    {
+        if (_refuseWritesReason is not null)
+        {
+            throw new IOException($"Not saving to '{FilePath}': {_refuseWritesReason}");
+        }
+
+        byte[] bytes = SaveFileFormat.Write(_table.Values);
+        string temp = Path.Combine(_directory, _tempPrefix + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(_directory);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDeleteFile(temp);
+            throw new IOException($"Could not save to '{FilePath}': {e.Message}", e);
+        }
+    }
+
+    private KeyValueTable Load(TimeProvider clock, Action<string> warn, out string? refuseWritesReason)
+    {
+        refuseWritesReason = null;
+        string reason;
+        try
+        {
+            if (Directory.Exists(FilePath))
+            {
+                reason = "it is a directory";
+            }
+            else if (!File.Exists(FilePath))
+            {
+                return new KeyValueTable();
+            }
+            else
+            {
+                return new KeyValueTable(SaveFileFormat.Read(File.ReadAllBytes(FilePath)));
+            }
+        }
+        catch (FormatException e)
+        {
+            reason = e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = $"reading failed: {e.Message}";
+        }
+
+        string aside = MoveAside(clock, out string? moveError);
+        if (moveError is null)
+        {
+            warn($"Warning: the save file '{FilePath}' could not be read ({reason}). " +
+                 $"It was moved to '{aside}' and the game starts with default settings.");
+        }
+        else
+        {
+            refuseWritesReason = $"the unreadable save file could not be moved aside ({moveError})";
+            warn($"Warning: the save file '{FilePath}' could not be read ({reason}) and could not be moved " +
+                 $"to '{aside}' ({moveError}). The game starts with default settings and will not save.");
+        }
+        return new KeyValueTable();
+    }
+
+    private string MoveAside(TimeProvider clock, out string? error)
+    {
+        string stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string baseName = FilePath + DamagedMarker + stamp;
+        for (int n = 1; ; n++)
+        {
+            string aside = n == 1 ? baseName : baseName + "-" + n.ToString(CultureInfo.InvariantCulture);
+            if (Taken(aside))
+            {
+                continue;
+            }
+            try
+            {
+                if (Directory.Exists(FilePath))
+                {
+                    Directory.Move(FilePath, aside);
+                }
+                else
+                {
+                    File.Move(FilePath, aside, overwrite: false);
+                }
+                error = null;
+                return aside;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // When the name was taken between the check and the move, try the next one.
+                if (!Taken(aside) || n >= 100)
+                {
+                    error = e.Message;
+                    return aside;
+                }
+            }
+        }
+
+        static bool Taken(string path) => File.Exists(path) || Directory.Exists(path);
+    }
+
+    private void DeleteLeftoverTempFiles()
+    {
+        if (!Directory.Exists(_directory))
+        {
+            return;
+        }
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(_directory, _tempPrefix + "*"))
+            {
+                // The pattern match is loose on some systems; check the prefix exactly.
+                if (Path.GetFileName(file).StartsWith(_tempPrefix, StringComparison.Ordinal))
+                {
+                    TryDeleteFile(file);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers are harmless: they are never read.
+        }
+    }
+
+    private static void TryDeleteFile(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

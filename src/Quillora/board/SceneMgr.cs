@@ -1,0 +1,126 @@
+using System.Numerics;
+using Quillora.Core;
+using Quillora.Platform;
+
+namespace Quillora.Board;
+
+/// <summary>
+/// Shows a level's board: the scene already holds a cube and a static cell for every position of
+/// the largest grid, named by cell key. Building a level switches them on and off and tints the
+/// two shared materials; play raises the cube of each visited cell; undo and restart hide cubes.
+/// </summary>
+public sealed class SceneMgr : Component
+{
+    /// <summary>Cube colours by theme id.</summary>
+    public readonly string[] ColorStr = { "#6EAADC", "#DC00FF", "#E1E100", "#00FFA0", "#00BEFF" };
+
+    /// <summary>Head colours by theme id.</summary>
+    public readonly string[] HeadColor = { "#6E7EDC", "#FF00AC", "#FF7600", "#00FF6F", "#0088FF" };
+
+    /// <summary>The cube container; its children are the cubes.</summary>
+    public Transform sceneTrf = null!;
+
+    /// <summary>The static-cell container; its children are the static cells.</summary>
+    public Transform StaticBG = null!;
+
+    public Material CubeMat = null!;
+    public Material HeadMat = null!;
+
+    private readonly Dictionary<string, SceneObject> CubeDic = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneObject> StaticDic = new(StringComparer.Ordinal);
+    private readonly List<SceneObject> PathPoints = new();
+    private readonly List<SceneObject> PassedPoints = new();
+
+    /// <summary>The key that names a cell's cube and static cell: "Cube_" + (x + 1) + "_" + (y + 1).</summary>
+    public static string CellKey(Cell c) => "Cube_" + (c.X + 1) + "_" + (c.Y + 1);
+
+    protected override void Awake()
+    {
+        for (int i = 0; i < sceneTrf.ChildCount; i++)
+        {
+            var cube = sceneTrf.GetChild(i).Object;
+            CubeDic.Add(cube.Name, cube);
+            var cell = StaticBG.GetChild(i).Object;
+            StaticDic.Add(cell.Name, cell);
+        }
+    }
+
+    /// <summary>Builds the board for these cells in the current level's theme.</summary>
+    public List<Cell> mPoints
+    {
+        set => SetSceneByPoints(value, PlayMgr.Instance.RandomThemeId);
+    }
+
+    private void SetSceneByPoints(List<Cell> points, int themeId)
+    {
+        PathPoints.Clear();
+        PassedPoints.Clear();
+        var cubeColor = Color.ParseHtml(ColorStr[themeId]);
+        var headColor = Color.ParseHtml(HeadColor[themeId]);
+        CubeMat.SetColor("_Diffuse", cubeColor);
+        HeadMat.SetColor("_Diffuse", headColor);
+        foreach (var cube in CubeDic.Values) cube.SetActive(false);
+        foreach (var cell in StaticDic.Values) cell.SetActive(true);
+        foreach (var p in points)
+        {
+            var key = CellKey(p);
+            StaticDic[key].SetActive(false);
+            PathPoints.Add(CubeDic[key]);
+        }
+    }
+
+    /// <summary>The mean local position of the level's cubes.</summary>
+    public Vector3 Center()
+    {
+        var sum = Vector3.Zero;
+        foreach (var cube in PathPoints) sum += cube.Transform.LocalPosition;
+        return sum / PathPoints.Count;
+    }
+
+    /// <summary>The local position of the level's first cube.</summary>
+    public Vector3 StartPos() => PathPoints[0].Transform.LocalPosition;
+
+    /// <summary>Shows the cell's cube and starts its rise.</summary>
+    public void SetCubeUpByVid(Cell v)
+    {
+        var cube = CubeDic[CellKey(v)];
+        cube.SetActive(true);
+        AnimationExtend.PlayAni(cube, CubeAniType.Up, null, null, null);
+        PassedPoints.Add(cube);
+    }
+
+    /// <summary>Raises the cube of each listed cell, all in this frame.</summary>
+    public void SetTip(List<Cell> tipPoints)
+    {
+        foreach (var p in tipPoints) SetCubeUpByVid(p);
+    }
+
+    /// <summary>Hides the most recently raised cube.</summary>
+    public void UnDo()
+    {
+        var last = PassedPoints[^1];
+        PassedPoints.RemoveAt(PassedPoints.Count - 1);
+        last.SetActive(false);
+    }
+
+    /// <summary>Hides every raised cube.</summary>
+    public void Restart()
+    {
+        foreach (var cube in PassedPoints) cube.SetActive(false);
+        PassedPoints.Clear();
+    }
+
+    public Vector3 Get3DPosByVid(Cell v) => CubeDic[CellKey(v)].Transform.LocalPosition;
+
+    /// <summary>Cubes raised so far, in order (for tests and tools).</summary>
+    public IReadOnlyList<SceneObject> Raised => PassedPoints;
+
+    /// <summary>The current level's cubes in path order.</summary>
+    public IReadOnlyList<SceneObject> Path => PathPoints;
+
+    /// <summary>Static cells by key.</summary>
+    public IReadOnlyDictionary<string, SceneObject> StaticCells => StaticDic;
+
+    /// <summary>Cubes by key.</summary>
+    public IReadOnlyDictionary<string, SceneObject> Cubes => CubeDic;
+}

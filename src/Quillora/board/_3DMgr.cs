@@ -1,0 +1,64 @@
+using System.Numerics;
+using Quillora.Core;
+using Quillora.Platform;
+
+namespace Quillora.Board;
+
+/// <summary>
+/// Holds the 3D scene together: the board builder, the camera and the head. At the start of
+/// each level it builds the board, frames the camera on it and sets the head on the start cell.
+/// </summary>
+public sealed class _3DMgr : Component
+{
+    private static _3DMgr? mgr;
+
+    /// <summary>The scene's one scene host.</summary>
+    public static _3DMgr Instacne => mgr ?? throw new InvalidOperationException("the scene has no 3D manager yet");
+
+    /// <summary>The board builder.</summary>
+    public SceneMgr SceneContent = null!;
+
+    /// <summary>The camera's transform.</summary>
+    public Transform CameraTrf = null!;
+
+    /// <summary>The head: stands on the current cell and moves one cell per step.</summary>
+    public Transform MoveObj = null!;
+
+    /// <summary>The scene host, or null before the scene has made one.</summary>
+    internal static _3DMgr? Current => mgr;
+
+    protected override void Awake() => mgr = this;
+
+    protected override void OnDestroy()
+    {
+        if (mgr == this) mgr = null;
+    }
+
+    public void LoadScene(LevelInfor info)
+    {
+        SceneContent.mPoints = info.Coord;
+        var center = SceneContent.Center();
+        SetCameraPos(center, info.MapLength);
+        MoveObj.LocalPosition = SceneContent.StartPos();
+    }
+
+    private void SetCameraPos(Vector3 cPos, int mLen)
+    {
+        var screen = Engine.Screen;
+        CameraTrf.LocalPosition = CameraPositionFor(cPos, mLen, screen.Width, screen.Height);
+    }
+
+    /// <summary>
+    /// Above the board, 2.25 behind its centre, 2 x mLen + 2 high, and higher still (at least 10)
+    /// on screens taller than 5:3.
+    /// </summary>
+    internal static Vector3 CameraPositionFor(Vector3 center, int mLen, float screenW, float screenH)
+    {
+        var pos = center - new Vector3(0, 0, 2.25f) + new Vector3(0, 2 * (float)mLen + 2, 0);
+        float r = screenH / screenW / 1.6666666f;
+        if (r > 1) pos.Y = MathF.Max(r * pos.Y, 10);
+        return pos;
+    }
+
+    internal static void ResetForTests() => mgr = null;
+}

@@ -1,0 +1,55 @@
+using Quillora.Platform;
+
+namespace Quillora.Core;
+
+/// <summary>
+/// The catalogue of all levels, read from the text resource "Data/LevelData" on first use and
+/// kept in file order for the whole run. Level n (from 1) is element n - 1.
+/// </summary>
+public sealed class MapInfor
+{
+    /// <summary>The resource the levels come from.</summary>
+    public const string ResourcePath = "Data/LevelData";
+
+    private static MapInfor? _instance;
+
+    private readonly List<LevelInfor> LevelData = new();
+    private int MaxLevel;
+
+    private MapInfor() { }
+
+    /// <summary>The catalogue; the first call loads it (a malformed file raises a LevelFormatException).</summary>
+    public static MapInfor Instance
+    {
+        get
+        {
+            if (_instance != null) return _instance;
+            var map = new MapInfor();
+            map.LoadData();
+            _instance = map;
+            return map;
+        }
+    }
+
+    public List<LevelInfor> MapDatas => LevelData;
+
+    public int MapMaxLevel => MaxLevel;
+
+    private void LoadData()
+    {
+        var text = Engine.Active.Resources.LoadText(ResourcePath);
+        LevelData.AddRange(LevelFormat.Parse(text, ResourcePath));
+        MaxLevel = LevelData.Count;
+    }
+
+    /// <summary>The record of a level number, bounded to the last level (numbers count from 1).</summary>
+    public LevelInfor Level(int level)
+    {
+        if (level >= MaxLevel) level = MaxLevel;
+        if (level < 1) level = 1;
+        return LevelData[level - 1];
+    }
+
+    /// <summary>Forgets the loaded catalogue so that a test can load another.</summary>
+    internal static void ResetForTests() => _instance = null;
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Quillora.Platform.UI;
+
+namespace Quillora.Platform.Tests.UI;
+
+internal sealed class Recorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
+    IPointerEnterHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public List<string> Log = null!;
+    public void OnPointerDown(PointerEventData e) => Log.Add($"{Name}.down");
+    public void OnPointerUp(PointerEventData e) => Log.Add($"{Name}.up");
+    public void OnPointerClick(PointerEventData e) => Log.Add($"{Name}.click");
+    public void OnPointerEnter(PointerEventData e) => Log.Add($"{Name}.enter");
+    public void OnBeginDrag(PointerEventData e) => Log.Add($"{Name}.begin");
+    public void OnDrag(PointerEventData e) => Log.Add($"{Name}.drag");
+    public void OnEndDrag(PointerEventData e) => Log.Add($"{Name}.end");
+}
+
+internal sealed class ClickOnly : Component, IPointerClickHandler
+{
+    public List<string> Log = null!;
+    public void OnPointerClick(PointerEventData e) => Log.Add($"{Name}.click");
+}
+
+public class PointerTests
+{
+    // A 1080x1920 screen: canvas units equal pixels, the canvas centre is (540, 960).
+    private static (HeadlessHost, SceneObject canvas) Setup()
+    {
+        var host = new HeadlessHost(threadLocal: true);
+        var canvas = host.Engine.CreateObject("Canvas", ui: true);
+        canvas.AddComponent<Canvas>();
+        return (host, canvas);
+    }
+
+    private static SceneObject Box(SceneObject parent, string name, Vector2 pos, Vector2 size)
+    {
+        var o = new SceneObject(name, parent.Transform, ui: true);
+        o.RectTransform!.SizeDelta = size;
+        o.RectTransform.AnchoredPosition = pos;
+        o.AddComponent<Image>();
+        return o;
+    }
+
+    private static void Pointer(HeadlessHost h, float x, float y, bool held)
+    {
+        h.Engine.Input.SetPointer(new Vector2(x, y), held);
+        h.Frame();
+    }
+
+    [Fact]
+    public void Click_goes_to_topmost_child_and_press_release_reach_the_same_object()
+    {
+        var (host, canvas) = Setup();
+        using var _ = host;
+        var log = new List<string>();
+        var back = Box(canvas, "back", Vector2.Zero, new Vector2(400, 400));
+        back.AddComponent(new Recorder { Log = log });
+        var front = Box(canvas, "front", Vector2.Zero, new Vector2(100, 100));
+        front.AddComponent(new Recorder { Log = log });
+
+        Pointer(host, 540, 960, true);
+        Pointer(host, 540, 960, false);
+        Pointer(host, 700, 960, true); // only the back box is here
+        Pointer(host, 700, 960, false);
+        Assert.Equal(new[]
+        {
+            "front.enter", "front.down", "front.up", "front.click",
+            "back.enter", "back.down", "back.up", "back.click",
+        }, log);
+    }
+
+    [Fact]
+    public void Release_elsewhere_does_not_click_and_a_hidden_button_gets_nothing()
+    {
+        var (host, canvas) = Setup();
+        using var _ = host;
+        var log = new List<string>();
+        var b = Box(canvas, "b", Vector2.Zero, new Vector2(100, 100));
+        b.AddComponent(new ClickOnly { Log = log });
+        Pointer(host, 540, 960, true);
+        Pointer(host, 900, 300, false);
+        b.SetActive(false);
+        Pointer(host, 540, 960, true);
+        Pointer(host, 540, 960, false);
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void Press_and_release_within_one_frame_still_clicks()
+    {
+        var (host, canvas) = Setup();
+        using var _ = host;
+        var log = new List<string>();
+        Box(canvas, "b", Vector2.Zero, new Vector2(100, 100)).AddComponent(new ClickOnly { Log = log });
+        host.Engine.Input.SetPointer(new Vector2(540, 960), true);
+        host.Engine.Input.SetPointer(new Vector2(540, 960), false);
+        host.Frame();
+        Assert.Equal(new[] { "b.click" }, log);
+    }
+
+    [Fact]
+    public void Drag_begins_past_the_threshold_and_ends_on_release_click_handler_on_parent_is_found()
+    {
+        var (host, canvas) = Setup();
+        using var _ = host;
+        var log = new List<string>();
+        var area = Box(canvas, "area", Vector2.Zero, new Vector2(600, 600));
+        area.AddComponent(new Recorder { Log = log });
+        var label = Box(area, "label", Vector2.Zero, new Vector2(50, 50)); // no handler: bubbles to area
+        Assert.NotNull(label);
+        Pointer(host, 540, 960, true);
+        Pointer(host, 545, 960, true);
+        Pointer(host, 600, 960, true);
+        Pointer(host, 640, 960, false);
+        Assert.Equal(new[] { "area.enter", "area.down", "area.begin", "area.drag", "area.drag", "area.up", "area.click", "area.end" }, log);
+    }
+
+    [Fact]
+    public void Group_that_does_not_block_raycasts_lets_the_pointer_through_and_blocked_input_cancels()
+    {
+        var (host, canvas) = Setup();
+        using var _ = host;
+        var log = new List<string>();
+        Box(canvas, "under", Vector2.Zero, new Vector2(300, 300)).AddComponent(new ClickOnly { Log = log });
+        var over = Box(canvas, "over", Vector2.Zero, new Vector2(300, 300));
+        over.AddComponent(new ClickOnly { Log = log });
+        over.AddComponent<GroupAlpha>().BlocksRaycasts = false;
+        Pointer(host, 540, 960, true);
+        Pointer(host, 540, 960, false);
+        host.Engine.Input.Blocked = true;
+        Pointer(host, 540, 960, true);
+        Pointer(host, 540, 960, false);
+        Assert.Equal(new[] { "under.click" }, log);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 1f, 1080f, 1920f)]
+    [InlineData(540, 960, 0.5f, 1080f, 1920f)]
+    [InlineData(1280, 720, 0.375f, 3413.333f, 1920f)]
+    [InlineData(1080, 1080, 0.5625f, 1920f, 1920f)]
+    public void Canvas_fits_the_reference_and_gives_extra_units_to_the_longer_side(int w, int h, float scale, float uw, float uh)
+    {
+        using var host = new HeadlessHost(new EngineOptions { ScreenWidth = w, ScreenHeight = h }, threadLocal: true);
+        var canvasObj = host.Engine.CreateObject("Canvas", ui: true);
+        var canvas = canvasObj.AddComponent<Canvas>();
+        host.Frame();
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        Assert.Equal(uw, canvas.Size.X, 1);
+        Assert.Equal(uh, canvas.Size.Y, 1);
+        // a child at local (0,0) sits at the screen centre; a top-right anchored one at the corner
+        var corner = new SceneObject("corner", canvasObj.Transform, ui: true);
+        corner.RectTransform!.SetAnchors(Vector2.One, Vector2.One);
+        corner.RectTransform.Pivot = Vector2.One;
+        corner.RectTransform.SizeDelta = new Vector2(100, 100);
+        var wr = corner.RectTransform.WorldRect;
+        Assert.Equal(w, wr.XMax, 1);
+        Assert.Equal(h, wr.YMax, 1);
+        Assert.True(RectUtility.ScreenPointToLocalPointInRectangle(canvasObj.RectTransform!, new Vector2(w / 2f, h / 2f), null, out var local));
+        Assert.True(local.Length() < 0.01f);
+    }
+}

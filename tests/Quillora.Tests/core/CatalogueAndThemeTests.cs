@@ -1,0 +1,70 @@
+using Quillora.Core;
+using Quillora.Platform;
+using Quillora.Platform.Resources;
+
+namespace Quillora.Tests.Core;
+
+public sealed class CatalogueAndThemeTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "quillora-cat-" + Guid.NewGuid().ToString("N"));
+
+    public CatalogueAndThemeTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "Data"));
+        MapInfor.ResetForTests();
+        PlayMgr.ResetForTests();
+    }
+
+    public void Dispose()
+    {
+        MapInfor.ResetForTests();
+        PlayMgr.ResetForTests();
+        Directory.Delete(_dir, true);
+    }
+
+    private HeadlessHost HostWith(string levelData, ulong seed = 1)
+    {
+        File.WriteAllText(Path.Combine(_dir, "Data", "LevelData"), levelData);
+        return new HeadlessHost(new EngineOptions { Resources = new ResourceLoader(_dir), Random = new SeededRandom(seed) });
+    }
+
+    [Fact]
+    public void Catalogue_loads_once_in_file_order_and_bounds_level_numbers()
+    {
+        using var host = HostWith("3\t0,0-0,1-1,1\nx\t2,5-2,4\t extra\n2\t0,0");
+        var map = MapInfor.Instance;
+        Assert.Same(map, MapInfor.Instance);
+        Assert.Equal(1, host.Engine.Resources.FileReads);
+        Assert.Equal(3, map.MapMaxLevel);
+        Assert.Equal(new[] { new Cell(0, 0), new Cell(1, 0), new Cell(1, 1) }, map.MapDatas[0].Coord);
+        Assert.Equal(0, map.MapDatas[1].MapLength);
+        Assert.Equal(new[] { new Cell(5, 2), new Cell(4, 2) }, map.MapDatas[1].Coord);
+        Assert.Equal(map.MapDatas[2].Coord, map.Level(99).Coord);
+    }
+
+    [Fact]
+    public void Malformed_catalogue_stops_with_the_line_named()
+    {
+        using var host = HostWith("3\t0,0-0,1\n3\t0,0-01\n");
+        var e = Assert.Throws<LevelFormatException>(() => MapInfor.Instance);
+        Assert.Equal(2, e.LineNumber);
+        Assert.Contains("line 2", e.Message);
+    }
+
+    [Fact]
+    public void Theme_is_zero_before_play_and_draws_every_id_and_nothing_else()
+    {
+        using var host = HostWith("1\t0,0", seed: 42);
+        Assert.Same(PlayMgr.Instance, PlayMgr.Instance);
+        Assert.Equal(0, PlayMgr.Instance.RandomThemeId);
+        var seen = new int[PlayMgr.ThemeCount];
+        for (int i = 0; i < 500; i++)
+        {
+            PlayMgr.Instance.DrawTheme();
+            int id = PlayMgr.Instance.RandomThemeId;
+            Assert.InRange(id, 0, 4);
+            seen[id]++;
+        }
+        Assert.All(seen, count => Assert.InRange(count, 60, 140));
+    }
+}

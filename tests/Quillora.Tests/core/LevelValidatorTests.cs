@@ -1,0 +1,89 @@
+using Quillora.Core;
+
+namespace Quillora.Tests.Core;
+
+public class LevelValidatorTests
+{
+    /// <summary>Builds a level from x,y pairs.</summary>
+    private static LevelInfor Level(int mapLength, params int[] xy)
+    {
+        var cells = new List<Cell>();
+        for (int i = 0; i < xy.Length; i += 2)
+            cells.Add(new Cell(xy[i], xy[i + 1]));
+        return new LevelInfor(mapLength, cells);
+    }
+
+    [Theory]
+    [InlineData(3, new[] { 0, 0, 1, 0, 1, 1 })]
+    [InlineData(1, new[] { 0, 0 })]
+    [InlineData(10, new[] { 9, 9, 9, 8, 8, 8, 8, 9 })]
+    [InlineData(4, new[] { 2, 1, 2, 0, 1, 0, 0, 0, 0, 1, 0, 2, 1, 2, 1, 1 })]
+    public void A_level_that_keeps_every_rule_has_no_faults(int mapLength, int[] xy)
+    {
+        Assert.Empty(LevelValidator.Validate(Level(mapLength, xy), 1));
+    }
+
+    [Theory]
+    [InlineData(3, new[] { 0, 0, 2, 0 }, "cell 2 (2, 0) is not one step from cell 1 (0, 0)")]
+    [InlineData(3, new[] { 0, 0, 1, 1 }, "cell 2 (1, 1) is not one step from cell 1 (0, 0)")]
+    [InlineData(3, new[] { 0, 0, 0, 1, 0, 0 }, "cell 3 (0, 0) repeats cell 1")]
+    [InlineData(2, new[] { 0, 0, 1, 0, 2, 0 }, "cell 3 (2, 0) lies outside the 2x2 grid of MapLength 2")]
+    [InlineData(2, new[] { 1, 0, 1, 1, 1, 2 }, "cell 3 (1, 2) lies outside the 2x2 grid of MapLength 2")]
+    [InlineData(3, new[] { 0, 0, -1, 0 }, "cell 2 (-1, 0) has a negative coordinate")]
+    [InlineData(3, new[] { 0, -1, 0, 0 }, "cell 1 (0, -1) has a negative coordinate")]
+    [InlineData(0, new[] { 0, 0, 1, 0 }, "MapLength 0 leaves no room for any cell")]
+    [InlineData(11, new[] { 0, 0, 1, 0 }, "MapLength 11 is larger than the 10x10 board the scene holds")]
+    [InlineData(3, new int[0], "no cells")]
+    public void A_broken_rule_is_one_fault_that_says_which_cell(int mapLength, int[] xy, string reason)
+    {
+        LevelFault fault = Assert.Single(LevelValidator.Validate(Level(mapLength, xy), 7));
+
+        Assert.Equal(new LevelFault(7, reason), fault);
+    }
+
+    [Fact]
+    public void A_cell_repeated_in_place_breaks_both_adjacency_and_uniqueness()
+    {
+        List<LevelFault> faults = LevelValidator.Validate(Level(3, 0, 0, 0, 0), 1);
+
+        Assert.Equal(
+            ["cell 2 (0, 0) is not one step from cell 1 (0, 0)", "cell 2 (0, 0) repeats cell 1"],
+            faults.Select(f => f.Reason));
+    }
+
+    [Fact]
+    public void Every_broken_cell_is_reported_not_only_the_first()
+    {
+        List<LevelFault> faults = LevelValidator.Validate(Level(2, 0, 0, 2, 0, 2, 1, 0, 0), 1);
+
+        Assert.Equal(5, faults.Count);
+        Assert.Equal(2, faults.Count(f => f.Reason.Contains("lies outside")));
+        Assert.Equal(2, faults.Count(f => f.Reason.Contains("not one step")));
+        Assert.Single(faults, f => f.Reason.Contains("repeats"));
+    }
+
+    [Fact]
+    public void Level_n_of_a_catalogue_is_reported_on_line_n_and_repeats_do_not_leak_between_levels()
+    {
+        var levels = new List<LevelInfor>
+        {
+            Level(2, 0, 0, 1, 0),
+            Level(2, 0, 0, 1, 0),
+            Level(2, 0, 0, 1, 1),
+            Level(2, 1, 1),
+        };
+
+        LevelFault fault = Assert.Single(LevelValidator.Validate(levels));
+
+        Assert.Equal(3, fault.LineNumber);
+    }
+
+    [Fact]
+    public void The_board_limit_can_be_set_by_the_caller()
+    {
+        LevelInfor level = Level(12, 11, 11);
+
+        Assert.Empty(LevelValidator.Validate([level], largestGrid: 12));
+        Assert.Single(LevelValidator.Validate([level]));
+    }
+}
