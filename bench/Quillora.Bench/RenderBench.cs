@@ -190,7 +190,7 @@ public sealed class RenderBench : IBenchmark
 
     /// <summary>What the demo's frame draws, taken from the demo scene built once without a window.</summary>
     private sealed record Snapshot(
-        PColor Background, Matrix4x4 View, float Fov, float Near, float Far,
+        PColor Background, SceneLighting Light, Matrix4x4 View, float Fov, float Near, float Far,
         List<(MeshKind mesh, Matrix4x4 world, PColor color)> Meshes,
         List<(Vector2 centre, Vector2 size, float radius, PColor color)> Panels,
         List<(string text, Vector2 centre, float size, PColor color, PColor shadow)> Texts);
@@ -221,7 +221,7 @@ public sealed class RenderBench : IBenchmark
             }
         }
         Walk(host.Engine.Root);
-        return new Snapshot(cam.Background, cam.WorldToCamera, cam.FieldOfView, cam.Near, cam.Far, meshes, panels, texts);
+        return new Snapshot(cam.Background, host.Engine.Lighting, cam.WorldToCamera, cam.FieldOfView, cam.Near, cam.Far, meshes, panels, texts);
     }
 
     private static RColor C(PColor c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
@@ -241,9 +241,11 @@ public sealed class RenderBench : IBenchmark
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         var shader = Raylib.LoadShaderFromMemory(LitShader.VertexSource, LitShader.FragmentSource);
         int diffuse = Raylib.GetShaderLocation(shader, LitShader.DiffuseUniform);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightColor"), new Vector3(0.62f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambientColor"), new Vector3(0.48f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), Vector3.Normalize(snap.Light.Direction), ShaderUniformDataType.Vec3);
+        var lc = snap.Light.LightColor;
+        var ac = snap.Light.Ambient;
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightColor"), new Vector3(lc.R, lc.G, lc.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambientColor"), new Vector3(ac.R, ac.G, ac.B), ShaderUniformDataType.Vec3);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         var meshes = new Dictionary<MeshKind, Mesh>

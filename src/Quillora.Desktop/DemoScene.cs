@@ -37,6 +37,7 @@ internal static class DemoScene
         camera.IsMain = true;
         camera.FieldOfView = 50;
         camera.Background = Background;
+        engine.Lighting.Background = Background;
 
         var tileMat = new Material("tile", Tile);
         var teal = new Material("teal", Teal);   // shared by two cubes: the button tints both

@@ -47,6 +47,7 @@ internal sealed class LitShader : IDisposable
 
     private readonly int _diffuseLoc, _lightDirLoc, _lightColorLoc, _ambientLoc;
     private Vector4 _lastDiffuse = new(float.NaN);
+    private (Vector3 dir, Vector3 color, Vector3 ambient) _lastLight = (new(float.NaN), default, default);
 
     public Shader Shader { get; }
 
@@ -64,14 +65,17 @@ internal sealed class LitShader : IDisposable
         if (IsLit && _diffuseLoc < 0) IsLit = false;
         if (!IsLit)
             Console.Error.WriteLine("quillora: the lit shader did not compile; the board is drawn unlit");
-        // The light comes from above, a little from the viewer's left and from in front of the board.
-        SetLight(Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f)), new Vector3(0.62f), new Vector3(0.48f));
     }
 
-    /// <summary>Sets the light: <paramref name="direction"/> is the way the light travels, in world space.</summary>
+    /// <summary>
+    /// Sets the light: <paramref name="direction"/> is the way the light travels, in world space.
+    /// Uploads only what changed since the last call.
+    /// </summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
-        if (!IsLit) return;
+        if (!IsLit || _lastLight == (direction, color, ambient)) return;
+        _lastLight = (direction, color, ambient);
+        if (direction.LengthSquared() > 0) direction = Vector3.Normalize(direction);
         Raylib.SetShaderValue(Shader, _lightDirLoc, direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightColorLoc, color, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambientLoc, ambient, ShaderUniformDataType.Vec3);

@@ -59,14 +59,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Height of a flat cell relative to its unit width.</summary>
     public const float FlatCellThickness = 0.1f;
 
-    public static readonly PColor DefaultBackground = new(0.1f, 0.1f, 0.12f);
-
     /// <summary>Draws a whole frame between raylib's BeginDrawing and EndDrawing.</summary>
     public void Draw(Engine engine, int width, int height, IReadOnlyList<IOverlayPainter> overlays)
     {
         _height = height;
         var camera = engine.MainCamera;
-        Raylib.ClearBackground(ToRaylib(camera?.Background ?? DefaultBackground));
+        Raylib.ClearBackground(ToRaylib(camera?.Background ?? engine.Lighting.Background));
         if (camera != null && camera.IsActiveAndEnabled && !camera.ScreenSpace)
             Draw3D(engine, camera, width, height);
         BeginScreenSpace(width, height);
@@ -84,6 +82,8 @@ internal sealed class SceneRenderer : IDisposable
         var proj = ViewMath.Perspective(camera.FieldOfView, width / (float)height, camera.Near, camera.Far);
         var viewProj = view * proj;
         ViewMath.FrustumPlanes(viewProj, _planes);
+        var light = engine.Lighting;
+        _lit.SetLight(light.Direction, Rgb(light.LightColor), Rgb(light.Ambient));
 
         _opaque.Clear();
         _transparent.Clear();
@@ -412,6 +412,8 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>A screen rectangle (y up, origin at its bottom-left) as raylib's (y down, top-left).</summary>
     internal Rectangle ToRaylib(Rect r) => new(r.X, _height - r.YMax, r.Width, r.Height);
+
+    private static Vector3 Rgb(PColor c) => new(c.R, c.G, c.B);
 
     internal static RColor ToRaylib(PColor c, float alpha = 1f) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
