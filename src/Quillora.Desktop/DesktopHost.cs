@@ -65,7 +65,13 @@ public static class DesktopHost
             stderr.WriteLine("try 'Quillora.Desktop --help'");
             return CommandLine.UsageExitCode;
         }
-        return Run(parsed.Options!, buildScene);
+        var options = parsed.Options!;
+        if (!options.Headless && DisplayCheck.Problem() is { } why)
+        {
+            stderr.WriteLine($"quillora: cannot open a window ({why}); run it in a desktop session, under xvfb-run, or with --headless");
+            return 1;
+        }
+        return Run(options, buildScene);
     }
 
     public static int Run(DesktopOptions options, Action<GameSetup> buildScene, RunStats? stats = null)

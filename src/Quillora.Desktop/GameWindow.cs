@@ -22,6 +22,8 @@ internal sealed class GameWindow : IDisposable
 
     public GameWindow(int width, int height)
     {
+        // raylib takes the whole process down when its window system fails to start.
+        if (DisplayCheck.Problem() is { } why) throw new InvalidOperationException($"cannot open a window: {why}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(Flags);
         // raylib has its own F12 capture, built in, that writes "screenshotNNN.png" into the

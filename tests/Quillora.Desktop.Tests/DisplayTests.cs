@@ -11,6 +11,7 @@ public class DisplayTests
     [InlineData(":64999.0")]
     public void Unreachable_displays_are_recognised(string display)
     {
-        Assert.False(Display.CanConnect(display));
+        Assert.False(DisplayCheck.CanConnect(display));
+        if (OperatingSystem.IsLinux()) Assert.NotNull(DisplayCheck.Problem(v => v == "DISPLAY" ? display : null));
     }
 }

@@ -1,5 +1,3 @@
-using System.Net.Sockets;
-
 namespace Quillora.Desktop.Tests;
 
 /// <summary>
@@ -32,37 +30,7 @@ public static class Display
     {
         if (!OperatingSystem.IsLinux())
             return "window tests drive X11 with xdotool and run on Linux only";
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display))
-            return "no display: DISPLAY is not set (run under xvfb-run -a)";
-        return CanConnect(display) ? null : $"no display: DISPLAY={display} is not reachable";
-    }
-
-    /// <summary>Connects to the X server's socket: ":N" is a local socket, "host:N" is TCP 6000+N.</summary>
-    internal static bool CanConnect(string display)
-    {
-        int colon = display.LastIndexOf(':');
-        if (colon < 0) return false;
-        string host = display[..colon];
-        string num = display[(colon + 1)..];
-        int dot = num.IndexOf('.');
-        if (dot >= 0) num = num[..dot];
-        if (!int.TryParse(num, out int n) || n < 0) return false;
-        try
-        {
-            if (host.Length == 0 || host == "unix")
-            {
-                using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-                s.Connect(new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{n}"));
-                return true;
-            }
-            using var tcp = new TcpClient();
-            return tcp.ConnectAsync(host, 6000 + n).Wait(TimeSpan.FromSeconds(2)) && tcp.Connected;
-        }
-        catch (Exception e) when (e is SocketException or AggregateException or IOException)
-        {
-            return false;
-        }
+        return DisplayCheck.Problem() is { } why ? why + " (run under xvfb-run -a)" : null;
     }
 }
 

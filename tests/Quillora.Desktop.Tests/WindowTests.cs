@@ -148,6 +148,15 @@ public class ExecutableTests
     }
 
     [Fact]
+    public void Without_a_display_the_window_is_refused_cleanly()
+    {
+        // raylib itself would crash the process; the executable must say why and exit 1.
+        using var game = DesktopProcess.Start(["--frames", "2", "--data-dir", Path.GetTempPath()], ["DISPLAY", "WAYLAND_DISPLAY"]);
+        Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Contains("cannot open a window (no display", game.Output);
+    }
+
+    [Fact]
     public void Headless_runs_its_frames_without_a_display()
     {
         var dir = Directory.CreateTempSubdirectory("quillora-test-").FullName;
