@@ -17,12 +17,12 @@ public class WindowTests : IDisposable
     }
 
     /// <summary>Pixel (y from the top, as in the PNG) of a point of the 1080x1920 reference layout (y up).</summary>
-    private static (int x, int y) ReferenceToPixel(Vector2 reference)
+    private static (int x, int y) ReferenceToPixel(Vector2 reference, int w = W, int h = H)
     {
-        float s = MathF.Min(W / 1080f, H / 1920f);
-        float x = reference.X * s + (W - 1080 * s) / 2;
-        float yUp = reference.Y * s + (H - 1920 * s) / 2;
-        return ((int)MathF.Round(x), (int)MathF.Round(H - yUp));
+        float s = MathF.Min(w / 1080f, h / 1920f);
+        float x = reference.X * s + (w - 1080 * s) / 2;
+        float yUp = reference.Y * s + (h - 1920 * s) / 2;
+        return ((int)MathF.Round(x), (int)MathF.Round(h - yUp));
     }
 
     private static bool Near((byte R, byte G, byte B) px, Color c, int tolerance = 12) =>
@@ -75,8 +75,27 @@ public class WindowTests : IDisposable
         using var game = DesktopProcess.Start("--size", $"{W}x{H}", "--data-dir", data);
         Assert.True(game.WaitForLine("first frame", Patience), "no first frame:\n" + game.Output);
         string window = FindWindow(game.Id);
+        ClickAndCheck(game, window, data, W, H);
+    }
 
-        var (x, y) = ReferenceToPixel(DemoScene.ButtonCentre);
+    [WindowFact(NeedsXdotool = true)]
+    public void After_a_resize_the_canvas_rescales_and_clicks_still_land()
+    {
+        Display.Require();
+        const int w = 720, h = 1000; // wider than the reference shape: the canvas gains width
+        var data = Path.Combine(_dir, "data");
+        using var game = DesktopProcess.Start("--size", $"{W}x{H}", "--data-dir", data);
+        Assert.True(game.WaitForLine("first frame", Patience), "no first frame:\n" + game.Output);
+        string window = FindWindow(game.Id);
+        Xdotool("windowsize", window, w.ToString(), h.ToString());
+        Thread.Sleep(400);
+        ClickAndCheck(game, window, data, w, h);
+    }
+
+    /// <summary>Clicks the demo's button, waits for its log line, saves an F12 screenshot and checks the button turned green.</summary>
+    private static void ClickAndCheck(DesktopProcess game, string window, string data, int w, int h)
+    {
+        var (x, y) = ReferenceToPixel(DemoScene.ButtonCentre, w, h);
         // raylib samples the button once per frame: a press and release inside one frame is lost.
         Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
         Thread.Sleep(150);
@@ -93,12 +112,12 @@ public class WindowTests : IDisposable
         var shots = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png");
         Assert.Single(shots);
         var png = Png.Read(shots[0]);
-        Assert.Equal((W, H), (png.Width, png.Height));
+        Assert.Equal((w, h), (png.Width, png.Height));
         // Sample a column near the button's left end (clear of its label; a particle may cross it).
-        var (lx, _) = ReferenceToPixel(DemoScene.ButtonCentre - new Vector2(DemoScene.ButtonSize.X * 0.42f, 0));
+        var (lx, _) = ReferenceToPixel(DemoScene.ButtonCentre - new Vector2(DemoScene.ButtonSize.X * 0.42f, 0), w, h);
         int green = 0;
-        for (int dy = -20; dy <= 20; dy++) if (Near(png.At(lx, y + dy), DemoScene.ButtonPressed)) green++;
-        Assert.True(green > 30, $"the button did not turn green ({green}/41 pixels), pixel {png.At(lx, y)}");
+        for (int dy = -15; dy <= 15; dy++) if (Near(png.At(lx, y + dy), DemoScene.ButtonPressed)) green++;
+        Assert.True(green > 22, $"the button did not turn green ({green}/31 pixels), pixel {png.At(lx, y)}");
     }
 
     private static string FindWindow(int pid)
