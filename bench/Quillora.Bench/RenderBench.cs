@@ -63,6 +63,7 @@ public sealed class RenderBench : IBenchmark
         report.Metric("render.bare_frame_ms", bareMs);
         report.Metric("render.frame_ms", oursMs);
         report.Metric("render.ratio_vs_bare", oursMs / bareMs);
+        report.Metric("render.alloc_bytes_per_frame", _oursAllocPerFrame);
 
         var bareStart = new List<double>();
         var oursStart = new List<double>();
@@ -105,13 +106,20 @@ public sealed class RenderBench : IBenchmark
         return psi;
     }
 
-    private static double FrameChild(string mode)
+    private double _oursAllocPerFrame = double.NaN;
+
+    private double FrameChild(string mode)
     {
         using var p = Process.Start(SelfChild(mode))!;
         var err = p.StandardError.ReadToEndAsync();
         string? result = null;
         for (string? line; (line = p.StandardOutput.ReadLine()) != null;)
+        {
             if (line.StartsWith("child.frame_ms: ", StringComparison.Ordinal)) result = line["child.frame_ms: ".Length..];
+            if (line.StartsWith("child.alloc_bytes_per_frame: ", StringComparison.Ordinal))
+                _oursAllocPerFrame = Math.Max(double.IsNaN(_oursAllocPerFrame) ? 0 : _oursAllocPerFrame,
+                    double.Parse(line["child.alloc_bytes_per_frame: ".Length..], System.Globalization.CultureInfo.InvariantCulture));
+        }
         p.WaitForExit();
         if (p.ExitCode != 0 || result == null)
             throw new InvalidOperationException($"{mode} child failed (exit {p.ExitCode}): {err.Result}");
@@ -176,7 +184,7 @@ public sealed class RenderBench : IBenchmark
         var data = Directory.CreateTempSubdirectory("quillora-bench-").FullName;
         try
         {
-            var stats = new RunStats();
+            var stats = new RunStats { WarmupFrames = Warmup };
             var options = new DesktopOptions { Frames = Frames + 1, Width = W, Height = H, DataDir = data };
             DesktopHost.Run(options, setup =>
             {
@@ -184,6 +192,7 @@ public sealed class RenderBench : IBenchmark
                 setup.Engine.Application.TargetFrameRate = -1;
             }, stats);
             PrintFrameMs(stats.FrameSeconds);
+            Console.WriteLine(FormattableString.Invariant($"child.alloc_bytes_per_frame: {stats.SteadyAllocatedBytes / (double)(stats.Frames - Warmup):0.##}"));
         }
         finally { Directory.Delete(data, recursive: true); }
     }

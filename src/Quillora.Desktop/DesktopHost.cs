@@ -25,6 +25,9 @@ public sealed class GameSetup
     /// <summary>False in a headless run.</summary>
     public bool Windowed { get; }
 
+    // A windowed run calls the scene builder on a worker thread while the window opens; the first
+    // frame starts on the window's thread once both are done.
+
     /// <summary>Painters drawn above the UI (the ad overlays), in order.</summary>
     public List<IOverlayPainter> Overlays { get; } = new();
 }
@@ -40,6 +43,14 @@ public sealed class RunStats
 
     /// <summary>Seconds from process start to the end of the first presented frame.</summary>
     public double FirstFrameSeconds { get; internal set; }
+
+    /// <summary>Frames left out of <see cref="SteadyAllocatedBytes"/> while caches fill.</summary>
+    public int WarmupFrames { get; init; } = 60;
+
+    /// <summary>Bytes the frame loop's thread allocated after the warm-up frames.</summary>
+    public long SteadyAllocatedBytes { get; internal set; }
+
+    internal long AllocatedAtWarmup;
 }
 
 /// <summary>
@@ -115,10 +126,28 @@ public static class DesktopHost
 
     private static int RunWindow(DesktopOptions options, string dataDir, Action<GameSetup> buildScene, RunStats? stats)
     {
-        // Finding and rasterising the font and opening the sound device take a while and need no
-        // graphics context: they run while the window opens.
+        // Finding and rasterising the font, opening the sound device and building the scene take
+        // a while and need no graphics context: they run while the window opens.
         var fontPrep = Task.Run(() => FontAtlas.Prepare(new FontLocator().Find()));
-        var audioOpen = Task.Run(() => (device: RaylibAudioDevice.TryOpen(out var why), why));
+        var sceneBuild = Task.Run(() =>
+        {
+            var device = RaylibAudioDevice.TryOpen(out var whySilent);
+            if (device == null) Console.Error.WriteLine($"quillora: {whySilent}; running silent");
+            IAudioDevice audio = device != null ? device : new SilentAudioDevice();
+            try
+            {
+                // The window's real render size is set before the first frame.
+                var engine = new Engine(EngineOptionsFor(options, audio, options.Width, options.Height)).MakeCurrent();
+                var setup = new GameSetup(engine, options, dataDir, windowed: true);
+                buildScene(setup);
+                return (engine, setup, device);
+            }
+            catch
+            {
+                device?.Dispose();
+                throw;
+            }
+        });
 
         GameWindow window;
         try
@@ -127,30 +156,22 @@ public static class DesktopHost
         }
         catch
         {
-            audioOpen.GetAwaiter().GetResult().device?.Dispose();
+            try { sceneBuild.GetAwaiter().GetResult().device?.Dispose(); }
+            catch (Exception) { /* the window's failure is the one to report */ }
             throw;
-        }
-        IAudioDevice audio;
-        var (raylibAudio, whySilent) = audioOpen.GetAwaiter().GetResult();
-        if (raylibAudio != null) audio = raylibAudio;
-        else
-        {
-            Console.Error.WriteLine($"quillora: {whySilent}; running silent");
-            audio = new SilentAudioDevice();
         }
 
         using var _ = window;
+        var (engine, setup, raylibAudio) = sceneBuild.GetAwaiter().GetResult();
+        var audio = engine.Audio;
         try
         {
-            var engine = new Engine(EngineOptionsFor(options, audio, window.RenderWidth, window.RenderHeight)).MakeCurrent();
-            var setup = new GameSetup(engine, options, dataDir, windowed: true);
-            buildScene(setup);
-
             using var font = FontAtlas.Load(fontPrep.GetAwaiter().GetResult());
             using var renderer = new SceneRenderer(font, path => engine.Resources.Locate(path, SpriteExtensions));
             var input = new InputBridge();
             var overlays = setup.Overlays;
 
+            if (stats != null && options.Frames is { } expected) stats.FrameSeconds.EnsureCapacity(expected);
             var clock = Stopwatch.StartNew();
             long last = clock.ElapsedTicks;
             int frames = 0;
@@ -158,7 +179,11 @@ public static class DesktopHost
             {
                 long now = clock.ElapsedTicks;
                 float dt = frames == 0 ? 1f / 60f : (now - last) / (float)Stopwatch.Frequency;
-                if (frames > 0) stats?.FrameSeconds.Add((now - last) / (double)Stopwatch.Frequency);
+                if (stats != null)
+                {
+                    if (frames > 0) stats.FrameSeconds.Add((now - last) / (double)Stopwatch.Frequency);
+                    if (frames == stats.WarmupFrames) stats.AllocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+                }
                 last = now;
 
                 if (window.FocusChange() is { } focused) engine.Application.ReportFocus(focused);
@@ -193,7 +218,12 @@ public static class DesktopHost
                 }
                 if (last_ || window.CloseRequested || engine.Application.QuitRequested) break;
             }
-            if (stats != null) stats.Frames = frames;
+            if (stats != null)
+            {
+                stats.Frames = frames;
+                if (frames > stats.WarmupFrames)
+                    stats.SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - stats.AllocatedAtWarmup;
+            }
             engine.Release();
             return 0;
         }

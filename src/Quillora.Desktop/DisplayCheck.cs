@@ -19,7 +19,10 @@ public static class DisplayCheck
         return CanConnect(display) ? null : $"no display: DISPLAY={display} is not reachable";
     }
 
-    /// <summary>Connects to the X server's socket: ":N" is a local socket, "host:N" is TCP 6000+N.</summary>
+    /// <summary>
+    /// Whether an X server answers for <paramref name="display"/>: ":N" is a local socket (its
+    /// file existing is taken as enough), "host:N" is TCP port 6000+N.
+    /// </summary>
     public static bool CanConnect(string display)
     {
         int colon = display.LastIndexOf(':');
@@ -29,12 +32,22 @@ public static class DisplayCheck
         int dot = num.IndexOf('.');
         if (dot >= 0) num = num[..dot];
         if (!int.TryParse(num, out int n) || n < 0) return false;
+        bool local = host.Length == 0 || host == "unix";
+        // Checking the file is free; connecting loads the socket library, which costs startup time.
+        if (local && File.Exists($"/tmp/.X11-unix/X{n}")) return true;
+        return Connect(local ? null : host, n);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static bool Connect(string? host, int n)
+    {
         try
         {
-            if (host.Length == 0 || host == "unix")
+            if (host == null)
             {
+                // A server may listen only in the abstract namespace (no file).
                 using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-                s.Connect(new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{n}"));
+                s.Connect(new UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{n}"));
                 return true;
             }
             using var tcp = new TcpClient();
