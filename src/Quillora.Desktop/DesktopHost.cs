@@ -198,7 +198,7 @@ public static class DesktopHost
                 engine.Step(dt);
 
                 frames++;
-                bool last_ = options.Frames is { } limit && frames >= limit;
+                bool lastFrame = options.Frames is { } limit && frames >= limit;
                 Raylib.BeginDrawing();
                 renderer.Draw(engine, w, h, overlays);
                 if (f12)
@@ -206,7 +206,7 @@ public static class DesktopHost
                     SaveF12Screenshot(dataDir, engine.WallClock.Now, w, h);
                     window.DiscardRaylibCaptures();
                 }
-                if (last_ && options.ScreenshotFile != null) Screenshot.Save(options.ScreenshotFile, w, h);
+                if (lastFrame && options.ScreenshotFile != null) Screenshot.Save(options.ScreenshotFile, w, h);
                 Raylib.EndDrawing();
 
                 if (frames == 1)
@@ -216,7 +216,7 @@ public static class DesktopHost
                     Console.WriteLine(FormattableString.Invariant(
                         $"quillora: first frame at {sinceStart * 1000:0} ms, {w}x{h}, font {Path.GetFileName(font.Path) ?? "built-in"}, sound {(audio.IsAudible ? "on" : "off")}"));
                 }
-                if (last_ || window.CloseRequested || engine.Application.QuitRequested) break;
+                if (lastFrame || window.CloseRequested || engine.Application.QuitRequested) break;
             }
             if (stats != null)
             {

@@ -8,7 +8,7 @@ namespace Quillora.Desktop;
 /// then scaled to every text size. Large text stays sharp; small text is smoothed by the mipmaps
 /// instead of shimmering.
 /// </summary>
-internal sealed class FontAtlas : IDisposable
+internal sealed class FontAtlas : ITextMeasure, IDisposable
 {
     /// <summary>Pixel height the glyphs are rasterised at.</summary>
     public const int BaseSize = 96;

@@ -1,0 +1,89 @@
+namespace Quillora.Desktop;
+
+/// <summary>Measures text in pixels for a font size (the font atlas, or a stand-in in tests).</summary>
+internal interface ITextMeasure
+{
+    /// <summary>Width and height of NUL-terminated UTF-8 text.</summary>
+    System.Numerics.Vector2 Measure(byte[] utf8, float size);
+}
+
+/// <summary>
+/// A text's lines, wrapped at spaces to fit its rectangle and encoded for raylib. Rebuilt only
+/// when the text, its size or its width changes, so an unchanged label costs nothing per frame.
+/// A word longer than the width stays whole on its own line (it overhangs rather than breaks).
+/// </summary>
+internal sealed class TextLayout
+{
+    private string? _content;
+    private float _size = -1, _maxWidth = -1;
+
+    public readonly List<byte[]> Lines = new();
+    public readonly List<float> Widths = new();
+    public int LineCount => Lines.Count;
+
+    /// <summary>Number of times the lines were rebuilt (to check that unchanged text is not).</summary>
+    public int Rebuilds { get; private set; }
+
+    public void Update(ITextMeasure font, string content, float size, float maxWidth)
+    {
+        if (content == _content && MathF.Abs(size - _size) < 0.01f && MathF.Abs(maxWidth - _maxWidth) < 0.5f)
+            return;
+        _content = content;
+        _size = size;
+        _maxWidth = maxWidth;
+        Rebuilds++;
+        Lines.Clear();
+        Widths.Clear();
+        foreach (var paragraph in content.Split('\n'))
+            Wrap(font, paragraph.TrimEnd('\r'), size, maxWidth);
+    }
+
+    /// <summary>The lines as text (for tests and messages).</summary>
+    public IEnumerable<string> Text() => Lines.Select(l => System.Text.Encoding.UTF8.GetString(l, 0, l.Length - 1));
+
+    private void Wrap(ITextMeasure font, string paragraph, float size, float maxWidth)
+    {
+        var line = paragraph;
+        while (true)
+        {
+            var bytes = Encode(line);
+            float w = font.Measure(bytes, size).X;
+            int cut = w <= maxWidth + 0.5f || maxWidth <= 0 ? -1 : FindBreak(font, line, size, maxWidth);
+            if (cut <= 0)
+            {
+                Lines.Add(bytes);
+                Widths.Add(w);
+                return;
+            }
+            var head = Encode(line[..cut].TrimEnd());
+            Lines.Add(head);
+            Widths.Add(font.Measure(head, size).X);
+            line = line[cut..].TrimStart();
+            if (line.Length == 0) return;
+        }
+    }
+
+    /// <summary>
+    /// Where to break: the last space before which the text fits, or the first space when even
+    /// the first word is too wide; -1 when there is no space at all.
+    /// </summary>
+    private static int FindBreak(ITextMeasure font, string line, float size, float maxWidth)
+    {
+        int first = line.IndexOf(' ');
+        while (first == 0) first = line.IndexOf(' ', 1); // leading spaces are not a break
+        int best = -1;
+        for (int i = first; i > 0; i = line.IndexOf(' ', i + 1))
+        {
+            if (font.Measure(Encode(line[..i]), size).X <= maxWidth + 0.5f) best = i;
+            else break;
+        }
+        return best > 0 ? best : first;
+    }
+
+    private static byte[] Encode(string s)
+    {
+        var b = new byte[System.Text.Encoding.UTF8.GetByteCount(s) + 1];
+        System.Text.Encoding.UTF8.GetBytes(s, 0, s.Length, b, 0);
+        return b;
+    }
+}
