@@ -56,3 +56,13 @@ public sealed class WindowFactAttribute : FactAttribute
         set => _skip = value;
     }
 }
+
+/// <summary>
+/// Window tests run one at a time: new windows open at the same place, and a click sent with
+/// xdotool lands on whichever window is on top.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "windows";
+}

@@ -5,6 +5,7 @@ using Quillora.Platform;
 namespace Quillora.Desktop.Tests;
 
 /// <summary>The real executable in a real window (under Xvfb on CI).</summary>
+[Collection(WindowCollection.Name)]
 public class WindowTests : IDisposable
 {
     private const int W = 540, H = 960;
