@@ -30,7 +30,7 @@ public static class LevelGenerator
     public const int MinCellsForHints = 9;
 
     /// <summary>Search nodes one path search may spend before the start or the shape is changed.</summary>
-    private const long SearchBudget = 20_000;
+    private const long SearchBudget = 1_500;
 
     /// <summary>A whole catalogue, the same for the same seed and count.</summary>
     public static List<LevelInfor> Generate(int seed, int count) =>
