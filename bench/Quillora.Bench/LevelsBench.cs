@@ -18,6 +18,7 @@ public sealed class LevelsBench : IBenchmark
     {
         RunParse(report);
         RunGenerate(report);
+        RunMoveCycle(report);
         // Each further metric is its own Run... method called from here, reporting under "levels.".
     }
 
@@ -45,6 +46,10 @@ public sealed class LevelsBench : IBenchmark
             }
         }
     }
+
+    /// <summary>Move and undo with 98 cells visited against 1 visited: the rules must not scan the path.</summary>
+    private static void RunMoveCycle(Report report) =>
+        report.Metric("levels.move_ratio_large_vs_small", MoveCycle.LargeVsSmall(LevelValidator.LargestGrid));
 
     private static void RunGenerate(Report report)
     {
