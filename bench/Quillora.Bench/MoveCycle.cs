@@ -13,7 +13,7 @@ internal static class MoveCycle
 {
     public static double NanosPerCycle(List<Cell> path, int visitedBeforeTiming)
     {
-        using var host = new HeadlessHost(step: 0.25f);
+        using var host = new HeadlessHost(step: 0.1f);
         var head = host.Engine.CreateObject("Head");
         var logic = new PlayLogic { MoveTrf = head.Transform };
         logic.Play(path);
@@ -42,7 +42,7 @@ internal static class MoveCycle
         var dir = d.X > 0 ? FingerDir.Right : d.X < 0 ? FingerDir.Left : d.Y > 0 ? FingerDir.Up : FingerDir.Down;
         if (!logic.IsCanMoving(dir)) throw new InvalidOperationException("bench path is not walkable");
         logic.Move(dir, null);
-        host.Frame(); // one 0.25 s frame ends the move
+        host.RunFrames(3); // three 0.1 s frames (the longest a frame may be) end the 0.25 s move
     }
 
     /// <summary>Ratio of the cycle on the largest board (100 cells, 98 visited) to a 3-cell level.</summary>

@@ -132,14 +132,16 @@ public static class LevelFormat
         {
             uint d = (uint)(c - '0');
             if (d > 9)
-                throw Bad(piece, index, lineNumber, sourceName, $"has a {axis} that is not a number: \"{digits}\"");
+                throw Bad(piece, index, lineNumber, sourceName, $"has {Article(axis)} that is not a number: \"{digits}\"");
             if (value <= int.MaxValue)
                 value = value * 10 + d;
         }
         if (value > int.MaxValue)
-            throw Bad(piece, index, lineNumber, sourceName, $"has a {axis} that is too large: \"{digits}\"");
+            throw Bad(piece, index, lineNumber, sourceName, $"has {Article(axis)} that is too large: \"{digits}\"");
         return (int)value;
     }
+
+    private static string Article(string axis) => axis == "x" ? "an x" : "a y";
 
     private static LevelFormatException Bad(ReadOnlySpan<char> piece, int index, int lineNumber, string sourceName, string what) =>
         new(sourceName, lineNumber, $"cell {index} \"{piece.Trim()}\" {what}");

@@ -29,10 +29,10 @@ public static class BoardScene
     public const int GridSize = 10;
 
     /// <summary>The camera looks down at this angle from the horizontal, towards +Z.</summary>
-    public const float CameraPitch = 78f;
+    public const float CameraPitch = 80f;
 
     /// <summary>Vertical field of view of the camera, degrees.</summary>
-    public const float CameraFieldOfView = 56f;
+    public const float CameraFieldOfView = 70f;
 
     /// <summary>Height of a cube (its local scale y): risen cubes stand from 0 to this.</summary>
     public const float CubeHeight = 1f;

@@ -1,0 +1,154 @@
+using Quillora.Core;
+
+namespace Quillora.Tools.Tests.Levels;
+
+public class LevelGeneratorTests
+{
+    [Fact]
+    public void The_same_seed_gives_the_same_catalogue_and_another_seed_another()
+    {
+        string a = LevelFormat.Format(LevelGenerator.Generate(11, 60));
+        string b = LevelFormat.Format(LevelGenerator.Generate(11, 60));
+        string c = LevelFormat.Format(LevelGenerator.Generate(12, 60));
+
+        Assert.Equal(a, b);
+        Assert.NotEqual(a, c);
+    }
+
+    [Fact]
+    public void A_shorter_catalogue_keeps_the_lessons_of_a_longer_one()
+    {
+        List<LevelInfor> small = LevelGenerator.Generate(3, 3);
+        List<LevelInfor> large = LevelGenerator.Generate(3, 50);
+
+        Assert.Equal(small.Select(l => l.Coord), large.Take(3).Select(l => l.Coord));
+    }
+
+    [Theory]
+    [InlineData(1, 150)]
+    [InlineData(77, 90)]
+    [InlineData(-5, 40)]
+    public void Every_level_keeps_the_path_rules_and_the_ramp(int seed, int count)
+    {
+        List<LevelInfor> levels = LevelGenerator.Generate(seed, count);
+
+        Assert.Equal(count, levels.Count);
+        Assert.Empty(LevelValidator.Validate(levels));
+        Assert.InRange(levels[0].Coord.Count, 3, 4);
+        Assert.All(levels.Take(3), l => Assert.InRange(l.Coord.Count, 3, 8));
+        Assert.All(levels.Skip(3), l => Assert.InRange(l.Coord.Count, LevelGenerator.MinCellsForHints, 100));
+        Assert.Equal(LevelValidator.LargestGrid, levels.Max(l => l.MapLength));
+        Assert.All(levels, AssertPlacedAtOrigin);
+        Assert.Equal(count, levels.Select(LevelGenerator.ShapeKey).Distinct().Count());
+    }
+
+    private static void AssertPlacedAtOrigin(LevelInfor level)
+    {
+        Assert.Equal(0, level.Coord.Min(c => c.X));
+        Assert.Equal(0, level.Coord.Min(c => c.Y));
+        Assert.Equal(level.MapLength, Math.Max(level.Coord.Max(c => c.X), level.Coord.Max(c => c.Y)) + 1);
+    }
+
+    [Fact]
+    public void Boards_grow_towards_the_largest_grid()
+    {
+        List<LevelInfor> levels = LevelGenerator.Generate(LevelGenerator.DefaultSeed, 300);
+
+        double early = levels.Skip(3).Take(30).Average(l => l.Coord.Count);
+        double late = levels.Skip(270).Average(l => l.Coord.Count);
+        Assert.True(late > 2.5 * early, $"first levels average {early:0} cells, last ones {late:0}");
+        Assert.True(LevelGenerator.SideFor(4, 300) < LevelGenerator.SideFor(150, 300));
+        Assert.Equal(LevelValidator.LargestGrid, LevelGenerator.SideFor(300, 300));
+    }
+
+    public static TheoryData<ShapeKind> Kinds => new(Enum.GetValues<ShapeKind>());
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Each_shape_family_mostly_yields_its_own_solvable_shapes(ShapeKind kind)
+    {
+        var rng = new Rng((ulong)kind + 100);
+        int own = 0;
+        const int Tries = 12;
+        for (int i = 0; i < Tries; i++)
+        {
+            (int w, int h) = (i % 3 == 0) ? (10, 10) : (i % 3 == 1) ? (10, 7) : (7, 7);
+            GeneratedLevel g = LevelGenerator.GenerateOne(rng, kind, w, h, LevelGenerator.MinCellsForHints);
+
+            Assert.Empty(LevelValidator.Validate(g.Level, 1));
+            Assert.True(g.Level.Coord.Count >= LevelGenerator.MinCellsForHints);
+            Assert.True(g.Level.MapLength <= Math.Max(w, h));
+            if (g.Kind == kind)
+                own++;
+        }
+        Assert.True(own >= Tries * 3 / 4, $"{kind}: only {own} of {Tries} levels were not the fallback");
+    }
+
+    [Fact]
+    public void The_first_level_is_a_short_path_with_a_turn()
+    {
+        List<LevelInfor> levels = LevelGenerator.Generate(LevelGenerator.DefaultSeed, 1);
+        List<Cell> path = levels[0].Coord;
+
+        Assert.Equal(4, path.Count);
+        var steps = path.Zip(path.Skip(1), (a, b) => b - a).ToList();
+        Assert.Contains(steps, s => s != steps[0]);
+    }
+
+    [Theory]
+    [InlineData("###\n###\n###", true)]
+    [InlineData("###\n#.#\n###", true)]
+    [InlineData("#", true)]
+    [InlineData("###\n##.\n###", false)]
+    [InlineData(".#.\n###\n.#.", false)]
+    [InlineData("##...\n###..\n.####\n...##", false)]
+    public void Solve_gives_a_level_exactly_for_shapes_that_have_a_path(string rows, bool solvable)
+    {
+        Shape shape = TestShapes.Parse(rows);
+
+        LevelInfor? level = LevelGenerator.Solve(shape, new Rng(8));
+
+        Assert.Equal(solvable, level.HasValue);
+        if (level is { } found)
+        {
+            Assert.Empty(LevelValidator.Validate(found, 1));
+            Assert.Equal(shape.Count, found.Coord.Count);
+        }
+    }
+
+    [Fact]
+    public void Solve_starts_an_unbalanced_shape_on_the_colour_it_has_more_of()
+    {
+        Shape square = TestShapes.Parse("#####\n#####\n#####\n#####\n#####");
+        var rng = new Rng(21);
+
+        for (int i = 0; i < 20; i++)
+        {
+            Cell start = LevelGenerator.Solve(square, rng)!.Value.Coord[0];
+            Assert.Equal(0, (start.X + start.Y) % 2);
+        }
+    }
+
+    [Fact]
+    public void Shape_key_ignores_turns_mirrors_and_the_start_but_not_the_cells()
+    {
+        var l = new LevelInfor(3, [new Cell(0, 0), new Cell(0, 1), new Cell(0, 2), new Cell(1, 0)]);
+        var turned = new LevelInfor(3, [new Cell(2, 1), new Cell(1, 1), new Cell(0, 1), new Cell(2, 0)]);
+        var reversed = new LevelInfor(3, [new Cell(1, 0), new Cell(0, 0), new Cell(0, 1), new Cell(0, 2)]);
+        var straight = new LevelInfor(4, [new Cell(0, 0), new Cell(1, 0), new Cell(2, 0), new Cell(3, 0)]);
+        var t = new LevelInfor(3, [new Cell(0, 1), new Cell(1, 1), new Cell(2, 1), new Cell(1, 0)]);
+
+        Assert.Equal(LevelGenerator.ShapeKey(l), LevelGenerator.ShapeKey(turned));
+        Assert.Equal(LevelGenerator.ShapeKey(l), LevelGenerator.ShapeKey(reversed));
+        Assert.NotEqual(LevelGenerator.ShapeKey(l), LevelGenerator.ShapeKey(straight));
+        Assert.NotEqual(LevelGenerator.ShapeKey(l), LevelGenerator.ShapeKey(t));
+    }
+
+    [Theory]
+    [InlineData(0, 11)]
+    [InlineData(11, 4)]
+    public void GenerateOne_refuses_a_box_that_does_not_fit_the_board(int w, int h)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => LevelGenerator.GenerateOne(new Rng(1), ShapeKind.Blob, w, h, 1));
+    }
+}

@@ -1,0 +1,40 @@
+using Quillora.Core;
+
+namespace Quillora.Tools.Tests.Levels;
+
+internal static class TestShapes
+{
+    /// <summary>A shape drawn as rows from the top, '#' for a cell: "##.\n###".</summary>
+    public static Shape Parse(string rows)
+    {
+        string[] lines = rows.Split('\n');
+        var shape = new Shape(lines[0].Length, lines.Length);
+        for (int row = 0; row < lines.Length; row++)
+            for (int x = 0; x < lines[row].Length; x++)
+                shape[x, lines.Length - 1 - row] = lines[row][x] == '#';
+        return shape;
+    }
+
+    public static List<Cell> Cells(Shape shape) =>
+        Enumerable.Range(0, shape.Area).Where(shape.Has).Select(shape.CellAt).ToList();
+
+    /// <summary>Asserts that the path steps one cell at a time through every cell of the shape once.</summary>
+    public static void AssertWalksEveryCell(Shape shape, IReadOnlyList<Cell> path)
+    {
+        Assert.Equal(shape.Count, path.Count);
+        Assert.Equal(path.Count, path.Distinct().Count());
+        Assert.All(path, c => Assert.True(shape[c.X, c.Y], $"{c} is not in the shape"));
+        for (int i = 1; i < path.Count; i++)
+            Assert.True(path[i].IsNextTo(path[i - 1]), $"step {i}: {path[i - 1]} -> {path[i]}");
+    }
+
+    public static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Quillora.slnx")))
+                return dir.FullName;
+        throw new DirectoryNotFoundException("no Quillora.slnx above " + AppContext.BaseDirectory);
+    }
+
+    public static string ShippedCatalogue => Path.Combine(RepoRoot(), "src", "Quillora", "Resources", "Data", "LevelData");
+}
