@@ -120,3 +120,42 @@ public class FrustumTests
         Assert.Equal(3 * 0.8660254f, ViewMath.BoundingRadius(m), 1e-4f);
     }
 }
+
+public class ProjectionAgreesWithThePlatformTests
+{
+    [Theory]
+    // camera position, Euler angles (degrees), field of view
+    [InlineData(0f, 0f, -10f, 0f, 0f, 0f, 60f)]
+    [InlineData(4f, 12f, 1.75f, 78f, 0f, 0f, 56f)]   // the board camera: high up, looking steeply down
+    [InlineData(-3f, 5f, -8f, 30f, 20f, 0f, 45f)]
+    [InlineData(1f, 2f, -6f, 10f, -35f, 15f, 70f)]  // with roll
+    public void Renderer_and_camera_put_points_at_the_same_pixels(float x, float y, float z, float pitch, float yaw, float roll, float fov)
+    {
+        const int w = 540, h = 960;
+        using var host = new Quillora.Platform.HeadlessHost(new Quillora.Platform.EngineOptions { ScreenWidth = w, ScreenHeight = h }, threadLocal: true);
+        var o = host.Engine.CreateObject("cam");
+        o.Transform.LocalPosition = new Vector3(x, y, z);
+        o.Transform.LocalEulerAngles = new Vector3(pitch, yaw, roll);
+        var cam = o.AddComponent(new Quillora.Platform.Camera { FieldOfView = fov, IsMain = true });
+        var proj = ViewMath.Perspective(cam.FieldOfView, (float)w / h, cam.Near, cam.Far);
+
+        var forward = o.Transform.Forward;
+        var right = o.Transform.Right;
+        var up = o.Transform.Up;
+        var eye = o.Transform.WorldPosition;
+        foreach (var p in new[]
+                 {
+                     eye + forward * 10,
+                     eye + forward * 10 + right * 2,
+                     eye + forward * 7 - up * 1.5f + right * 0.5f,
+                     eye + forward * 20 - right * 4 + up * 3,
+                 })
+        {
+            var ours = ViewMath.WorldToScreen(p, cam.WorldToCamera, proj, w, h);
+            var theirs = cam.WorldToScreenPoint(p);
+            Assert.True(Vector3.Distance(ours, theirs) < 0.05f, $"{p}: renderer {ours}, camera {theirs}");
+        }
+        // and the camera's own right is the screen's right
+        Assert.True(cam.WorldToScreenPoint(eye + forward * 10 + right).X > w / 2f);
+    }
+}
