@@ -43,6 +43,12 @@ public sealed record DesktopOptions
     public const float HeadlessStep = 0.02f;
 }
 
+/// <summary>
+/// Thrown by a scene builder when an option's value turns out to be unusable (a level file that
+/// does not parse, say); the host prints the message and exits with the usage exit code.
+/// </summary>
+public sealed class UsageException(string message) : Exception(message);
+
 /// <summary>The outcome of parsing: options to run with, a help request, or an error message.</summary>
 public readonly record struct ParseResult(DesktopOptions? Options, bool HelpRequested, string? Error)
 {

@@ -82,7 +82,15 @@ public static class DesktopHost
             stderr.WriteLine($"quillora: cannot open a window ({why}); run it in a desktop session, under xvfb-run, or with --headless");
             return 1;
         }
-        return Run(options, buildScene);
+        try
+        {
+            return Run(options, buildScene);
+        }
+        catch (UsageException e)
+        {
+            stderr.WriteLine($"quillora: {e.Message}");
+            return CommandLine.UsageExitCode;
+        }
     }
 
     public static int Run(DesktopOptions options, Action<GameSetup> buildScene, RunStats? stats = null)

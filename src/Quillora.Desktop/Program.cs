@@ -1,3 +1,4 @@
+using Quillora.Core;
 using Quillora.Scene;
 
 namespace Quillora.Desktop;
@@ -12,6 +13,25 @@ public static class Program
 
     private static void BuildScene(GameSetup setup)
     {
+        // --levels FILE stands in for the shipped level catalogue; a file that does not parse is
+        // a bad argument, reported before the game starts.
+        if (setup.Options.LevelsFile is { } levels)
+        {
+            try
+            {
+                if (LevelFormat.Parse(File.ReadAllText(levels), levels).Count == 0)
+                    throw new UsageException($"--levels: '{levels}' holds no levels");
+            }
+            catch (LevelFormatException e)
+            {
+                throw new UsageException($"--levels: {e.Message}");
+            }
+            catch (IOException e)
+            {
+                throw new UsageException($"--levels: cannot read '{levels}': {e.Message}");
+            }
+            setup.Engine.Resources.Override(MapInfor.ResourcePath, levels);
+        }
         if (setup.Options.Board is { } level)
             BoardPreviewScene.Build(setup.Engine, level, setup.Options.Autoplay);
         else

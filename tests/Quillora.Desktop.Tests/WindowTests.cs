@@ -167,6 +167,24 @@ public class ExecutableTests
         Assert.Contains(expected, game.Output);
     }
 
+    [Theory]
+    [InlineData("3\t0,0-1,0-1,1-0,1\n", 0, "")]
+    [InlineData("garbage\n", 2, "--levels: ")]
+    [InlineData("", 2, "--levels: ")]
+    public void A_levels_file_is_played_or_refused(string content, int code, string message)
+    {
+        var dir = Directory.CreateTempSubdirectory("quillora-test-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "levels.txt");
+            File.WriteAllText(file, content);
+            using var game = DesktopProcess.Start("--headless", "--levels", file, "--board", "1", "--autoplay", "--frames", "100", "--data-dir", dir);
+            Assert.Equal(code, game.WaitForExit(TimeSpan.FromSeconds(60)));
+            Assert.Contains(message, game.Output);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Fact]
     public void Without_a_display_the_window_is_refused_cleanly()
     {
