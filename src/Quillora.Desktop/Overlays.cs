@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillora.Platform;
 using Quillora.Platform.UI;
 
@@ -54,9 +53,4 @@ public abstract class OverlaySurface
 public sealed class OverlayPainter(Action<OverlaySurface> paint) : IOverlayPainter
 {
     public void Paint(OverlaySurface surface) => paint(surface);
-}
-
-internal static class RectExtensions
-{
-    public static Vector2 Size(this Rect r) => new(r.Width, r.Height);
 }
