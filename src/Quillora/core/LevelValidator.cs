@@ -9,8 +9,9 @@ public readonly record struct LevelFault(int LineNumber, string Reason)
 /// <summary>
 /// Checks the rules the game relies on for every level's cell list, which is also its solution:
 /// at least one cell; each cell one step Up, Down, Left or Right from the one before; no cell
-/// twice; every coordinate 0 or greater and below MapLength on both axes; and MapLength no larger
-/// than the board the scene holds. The catalogue loader does not check these; the level tools
+/// twice; every cell on the board the scene holds (coordinates 0 up to LargestGrid - 1); the
+/// shape no wider or taller than MapLength, which frames it; and MapLength no larger than the
+/// board. The catalogue loader does not check these; the level tools
 /// and tests do.
 /// </summary>
 public static class LevelValidator
@@ -59,14 +60,17 @@ public static class LevelValidator
         }
 
         seen.Clear();
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
         for (int i = 0; i < cells.Count; i++)
         {
             Cell c = cells[i];
             int n = i + 1;
+            minX = Math.Min(minX, c.X); maxX = Math.Max(maxX, c.X);
+            minY = Math.Min(minY, c.Y); maxY = Math.Max(maxY, c.Y);
             if (c.X < 0 || c.Y < 0)
                 faults.Add(new LevelFault(line, $"cell {n} {c} has a negative coordinate"));
-            else if (checkBounds && (c.X >= side || c.Y >= side))
-                faults.Add(new LevelFault(line, $"cell {n} {c} lies outside the {side}x{side} grid of MapLength {side}"));
+            else if (c.X >= largestGrid || c.Y >= largestGrid)
+                faults.Add(new LevelFault(line, $"cell {n} {c} lies outside the {largestGrid}x{largestGrid} board the scene holds"));
 
             if (i > 0 && !c.IsNextTo(cells[i - 1]))
                 faults.Add(new LevelFault(line, $"cell {n} {c} is not one step from cell {i} {cells[i - 1]}"));
@@ -74,5 +78,8 @@ public static class LevelValidator
             if (!seen.TryAdd(c, n))
                 faults.Add(new LevelFault(line, $"cell {n} {c} repeats cell {seen[c]}"));
         }
+        int w = maxX - minX + 1, h = maxY - minY + 1;
+        if (checkBounds && Math.Max(w, h) > side)
+            faults.Add(new LevelFault(line, $"the shape spans {w}x{h} cells, more than its MapLength {side}"));
     }
 }

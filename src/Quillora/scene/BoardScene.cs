@@ -29,7 +29,7 @@ public static class BoardScene
     public const int GridSize = 10;
 
     /// <summary>The camera looks down at this angle from the horizontal, towards +Z.</summary>
-    public const float CameraPitch = 80f;
+    public const float CameraPitch = 82f;
 
     /// <summary>Vertical field of view of the camera, degrees.</summary>
     public const float CameraFieldOfView = 70f;
@@ -49,6 +49,7 @@ public static class BoardScene
         var headMat = new Material("Head", Color.ParseHtml("#6E7EDC"));
         var staticMat = new Material("Static", Color.ParseHtml("#3A4258"));
         var baseMat = new Material("Base", Color.ParseHtml("#151927"));
+        var padMat = new Material("HeadPad", Color.ParseHtml("#E8ECF5"));
 
         // Built detached, so that every component is created once the whole tree is wired.
         var world = new SceneObject("World");
@@ -86,6 +87,11 @@ public static class BoardScene
         headMesh.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
         headMesh.Transform.LocalScale = new Vector3(0.78f);
         headMesh.AddComponent(new MeshRenderer { Mesh = MeshKind.Head, Material = headMat });
+        // a light pad on the floor of the head's cell, so the head reads in every theme
+        var pad = new SceneObject("HeadPad", head.Transform);
+        pad.Transform.LocalPosition = new Vector3(0, -0.48f, 0);
+        pad.Transform.LocalScale = new Vector3(0.9f, 1f, 0.9f);
+        pad.AddComponent(new MeshRenderer { Mesh = MeshKind.FlatCell, Material = padMat });
 
         var camObj = new SceneObject("Main Camera", world.Transform);
         camObj.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0, 0);

@@ -27,8 +27,9 @@ public class LevelValidatorTests
     [InlineData(3, new[] { 0, 0, 2, 0 }, "cell 2 (2, 0) is not one step from cell 1 (0, 0)")]
     [InlineData(3, new[] { 0, 0, 1, 1 }, "cell 2 (1, 1) is not one step from cell 1 (0, 0)")]
     [InlineData(3, new[] { 0, 0, 0, 1, 0, 0 }, "cell 3 (0, 0) repeats cell 1")]
-    [InlineData(2, new[] { 0, 0, 1, 0, 2, 0 }, "cell 3 (2, 0) lies outside the 2x2 grid of MapLength 2")]
-    [InlineData(2, new[] { 1, 0, 1, 1, 1, 2 }, "cell 3 (1, 2) lies outside the 2x2 grid of MapLength 2")]
+    [InlineData(2, new[] { 0, 0, 1, 0, 2, 0 }, "the shape spans 3x1 cells, more than its MapLength 2")]
+    [InlineData(2, new[] { 5, 4, 5, 5, 5, 6 }, "the shape spans 1x3 cells, more than its MapLength 2")]
+    [InlineData(3, new[] { 9, 0, 10, 0 }, "cell 2 (10, 0) lies outside the 10x10 board the scene holds")]
     [InlineData(3, new[] { 0, 0, -1, 0 }, "cell 2 (-1, 0) has a negative coordinate")]
     [InlineData(3, new[] { 0, -1, 0, 0 }, "cell 1 (0, -1) has a negative coordinate")]
     [InlineData(0, new[] { 0, 0, 1, 0 }, "MapLength 0 leaves no room for any cell")]
@@ -56,8 +57,8 @@ public class LevelValidatorTests
     {
         List<LevelFault> faults = LevelValidator.Validate(Level(2, 0, 0, 2, 0, 2, 1, 0, 0), 1);
 
-        Assert.Equal(5, faults.Count);
-        Assert.Equal(2, faults.Count(f => f.Reason.Contains("lies outside")));
+        Assert.Equal(4, faults.Count);
+        Assert.Single(faults, f => f.Reason.Contains("the shape spans 3x2 cells"));
         Assert.Equal(2, faults.Count(f => f.Reason.Contains("not one step")));
         Assert.Single(faults, f => f.Reason.Contains("repeats"));
     }
@@ -84,6 +85,8 @@ public class LevelValidatorTests
         LevelInfor level = Level(12, 11, 11);
 
         Assert.Empty(LevelValidator.Validate([level], largestGrid: 12));
-        Assert.Single(LevelValidator.Validate([level]));
+        Assert.Equal(
+            ["MapLength 12 is larger than the 10x10 board the scene holds", "cell 1 (11, 11) lies outside the 10x10 board the scene holds"],
+            LevelValidator.Validate([level]).Select(f => f.Reason));
     }
 }

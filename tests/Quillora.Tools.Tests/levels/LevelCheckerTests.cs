@@ -43,7 +43,7 @@ public sealed class LevelCheckerTests : IDisposable
         Assert.Equal(
             [
                 $"{path}:2: cell 2 (2, 0) is not one step from cell 1 (0, 0)",
-                $"{path}:3: cell 3 (2, 0) lies outside the 2x2 grid of MapLength 2",
+                $"{path}:3: the shape spans 3x1 cells, more than its MapLength 2",
                 $"{path}:4: cell 3 (0, 0) repeats cell 1",
                 "4 levels, largest grid 3x3, 3 faults",
             ],

@@ -38,15 +38,19 @@ public class LevelGeneratorTests
         Assert.All(levels.Take(3), l => Assert.InRange(l.Coord.Count, 3, 8));
         Assert.All(levels.Skip(3), l => Assert.InRange(l.Coord.Count, LevelGenerator.MinCellsForHints, 100));
         Assert.Equal(LevelValidator.LargestGrid, levels.Max(l => l.MapLength));
-        Assert.All(levels, AssertPlacedAtOrigin);
+        Assert.All(levels, AssertCentredOnTheBoard);
         Assert.Equal(count, levels.Select(LevelGenerator.ShapeKey).Distinct().Count());
     }
 
-    private static void AssertPlacedAtOrigin(LevelInfor level)
+    /// <summary>The shape sits in the middle of the board (so the field surrounds it) and MapLength is its longer side.</summary>
+    private static void AssertCentredOnTheBoard(LevelInfor level)
     {
-        Assert.Equal(0, level.Coord.Min(c => c.X));
-        Assert.Equal(0, level.Coord.Min(c => c.Y));
-        Assert.Equal(level.MapLength, Math.Max(level.Coord.Max(c => c.X), level.Coord.Max(c => c.Y)) + 1);
+        int minX = level.Coord.Min(c => c.X), maxX = level.Coord.Max(c => c.X);
+        int minY = level.Coord.Min(c => c.Y), maxY = level.Coord.Max(c => c.Y);
+        int g = LevelValidator.LargestGrid;
+        Assert.Equal(level.MapLength, Math.Max(maxX - minX, maxY - minY) + 1);
+        Assert.InRange(minX - (g - 1 - maxX), -1, 1);
+        Assert.InRange(minY - (g - 1 - maxY), -1, 1);
     }
 
     [Fact]

@@ -16,8 +16,8 @@ public readonly record struct GeneratedLevel(LevelInfor Level, ShapeKind Kind);
 /// <summary>
 /// Builds catalogues of solvable levels. Every level's cell list is a path through every cell of
 /// its shape, one step at a time, found by search and then shuffled (see <see cref="HamiltonianPath"/>),
-/// so the stored solution is rarely the obvious back-and-forth. Shapes are moved so that their
-/// bounding box starts at (0, 0), and MapLength is the longer side of that box.
+/// so the stored solution is rarely the obvious back-and-forth. Shapes are centred on the
+/// scene's board, and MapLength is the longer side of their bounding box.
 /// </summary>
 public static class LevelGenerator
 {
@@ -57,7 +57,7 @@ public static class LevelGenerator
                 GeneratedLevel level = n <= 3 ? Lesson(n, rng) : Ramp(n, count, rng, bag);
                 if (seen.Add(ShapeKey(level.Level)))
                 {
-                    levels.Add(level);
+                    levels.Add(level with { Level = CentreOnBoard(level.Level, LevelValidator.LargestGrid) });
                     break;
                 }
                 if (attempt == 1000)
@@ -213,6 +213,17 @@ public static class LevelGenerator
             return Place(path.Select(shape.CellAt), rng.Next(8));
         }
         return null;
+    }
+
+    /// <summary>
+    /// Moves a shape (placed at the origin) to the middle of the board, so that the scene's field
+    /// of static cells surrounds it on every side; MapLength stays the shape's longer side.
+    /// </summary>
+    public static LevelInfor CentreOnBoard(LevelInfor level, int board)
+    {
+        int w = level.Coord.Max(c => c.X) + 1, h = level.Coord.Max(c => c.Y) + 1;
+        var offset = new Cell((board - w) / 2, (board - h) / 2);
+        return new LevelInfor(level.MapLength, level.Coord.Select(c => c + offset).ToList());
     }
 
     /// <summary>
