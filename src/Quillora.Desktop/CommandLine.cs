@@ -39,6 +39,9 @@ public sealed record DesktopOptions
     /// <summary>A bot plays the solution path through the real input queue.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Show the front end's demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
+
     /// <summary>Fixed frame step of a headless run, in seconds.</summary>
     public const float HeadlessStep = 0.02f;
 }
@@ -76,11 +79,13 @@ public static class CommandLine
           --screenshot FILE   save a PNG of the last frame to FILE
           --headless          no window and no sound; 20 ms steps as fast as possible
           --now TIME          start the wall clock at TIME (ISO 8601, e.g. 2025-03-01T09:30)
-          --board N           open level N's board directly
+          --board N           open level N's board directly (default: level 1)
           --autoplay          a bot plays each level's solution
+          --demo              show the front end's demo scene instead of the game
           --help              show this text
 
-        Keys: arrows or WASD move, F11 toggles fullscreen, F12 saves a screenshot.
+        Keys: arrows or WASD move, Z undo, R restart, H hint, N/P next/previous level,
+        F11 toggles fullscreen, F12 saves a screenshot.
         """;
 
     /// <summary>Parses the arguments; <paramref name="fileExists"/> is injectable for tests.</summary>
@@ -111,11 +116,16 @@ public static class CommandLine
             if (!seen.Add(name))
                 return ParseResult.Fail($"{name} given more than once");
 
-            bool isFlag = name is "--headless" or "--autoplay";
+            bool isFlag = name is "--headless" or "--autoplay" or "--demo";
             if (isFlag)
             {
                 if (inline != null) return ParseResult.Fail($"{name} takes no value");
-                o = name == "--headless" ? o with { Headless = true } : o with { Autoplay = true };
+                o = name switch
+                {
+                    "--headless" => o with { Headless = true },
+                    "--demo" => o with { Demo = true },
+                    _ => o with { Autoplay = true },
+                };
                 continue;
             }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Quillora.Platform;
 using Quillora.Platform.Audio;
+using Quillora.Platform.Storage;
 using Raylib_cs;
 
 namespace Quillora.Desktop;
@@ -91,6 +92,12 @@ public static class DesktopHost
             stderr.WriteLine($"quillora: {e.Message}");
             return CommandLine.UsageExitCode;
         }
+        catch (Exception e) when (e is Quillora.Core.LevelFormatException or Platform.Resources.ResourceException or Platform.Resources.LayoutException)
+        {
+            // a damaged or missing game file: say which and where, instead of a stack trace
+            stderr.WriteLine($"quillora: {e.Message}");
+            return 1;
+        }
     }
 
     public static int Run(DesktopOptions options, Action<GameSetup> buildScene, RunStats? stats = null)
@@ -102,8 +109,10 @@ public static class DesktopHost
             : RunWindow(options, dataDir, buildScene, stats);
     }
 
-    private static EngineOptions EngineOptionsFor(DesktopOptions o, IAudioDevice audio, int width, int height) => new()
+    private static EngineOptions EngineOptionsFor(DesktopOptions o, IAudioDevice audio, int width, int height, string dataDir) => new()
     {
+        // the player's saved data: written through at once; a damaged file is set aside with a warning
+        Store = new FileStore(Path.Combine(dataDir, FileStore.FileName)),
         WallClock = o.Now is { } now ? new ManualWallClock(now, running: true) : new SystemWallClock(),
         Random = o.Seed is { } seed ? new SeededRandom(seed) : SeededRandom.FromTime(),
         Audio = audio,
@@ -114,7 +123,7 @@ public static class DesktopHost
     private static int RunHeadless(DesktopOptions options, string dataDir, Action<GameSetup> buildScene, RunStats? stats)
     {
         using var host = new HeadlessHost(
-            EngineOptionsFor(options, new SilentAudioDevice(), options.Width, options.Height),
+            EngineOptionsFor(options, new SilentAudioDevice(), options.Width, options.Height, dataDir),
             DesktopOptions.HeadlessStep);
         var engine = host.Engine;
         buildScene(new GameSetup(engine, options, dataDir, windowed: false));
@@ -145,7 +154,7 @@ public static class DesktopHost
             try
             {
                 // The window's real render size is set before the first frame.
-                var engine = new Engine(EngineOptionsFor(options, audio, options.Width, options.Height)).MakeCurrent();
+                var engine = new Engine(EngineOptionsFor(options, audio, options.Width, options.Height, dataDir)).MakeCurrent();
                 var setup = new GameSetup(engine, options, dataDir, windowed: true);
                 buildScene(setup);
                 return (engine, setup, device);

@@ -7,7 +7,8 @@ public static class Program
 {
     /// <summary>
     /// The composition entry point: the one place that chooses which scene the window shows.
-    /// --board N opens that level's board; otherwise the front end's demo scene runs.
+    /// The game's board (level 1, or --board N) is played from the keyboard; --demo shows the
+    /// front end's demo scene instead.
     /// </summary>
     public static int Main(string[] args) => DesktopHost.RunFromCommandLine(args, BuildScene);
 
@@ -32,9 +33,11 @@ public static class Program
             }
             setup.Engine.Resources.Override(MapInfor.ResourcePath, levels);
         }
-        if (setup.Options.Board is { } level)
-            BoardPreviewScene.Build(setup.Engine, level, setup.Options.Autoplay);
-        else
+        // Load the catalogue now, so that a damaged one is reported before the window shows.
+        if (!setup.Options.Demo) _ = MapInfor.Instance;
+        if (setup.Options.Demo)
             DemoScene.Build(setup);
+        else
+            BoardPreviewScene.Build(setup.Engine, setup.Options.Board ?? 1, setup.Options.Autoplay);
     }
 }

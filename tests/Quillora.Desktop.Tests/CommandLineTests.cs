@@ -32,6 +32,7 @@ public class CommandLineTests
         { ["--headless"], o => o.Headless, true },
         { ["--headless", "--size", "720x1280"], o => (o.Headless, o.Width), (true, 720) },
         { ["--autoplay"], o => o.Autoplay, true },
+        { ["--demo"], o => o.Demo, true },
         { ["--board", "12"], o => o.Board, 12 },
         { ["--now", "2025-03-01"], o => o.Now, new DateTime(2025, 3, 1, 0, 0, 0, DateTimeKind.Local) },
         { ["--now", "2025-03-01T09:30"], o => o.Now, new DateTime(2025, 3, 1, 9, 30, 0, DateTimeKind.Local) },

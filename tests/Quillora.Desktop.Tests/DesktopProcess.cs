@@ -17,7 +17,10 @@ public sealed class DesktopProcess : IDisposable
     public static DesktopProcess Start(params string[] args) => Start(args, []);
 
     /// <summary>Starts the game with the given environment variables removed.</summary>
-    public static DesktopProcess Start(string[] args, string[] withoutEnv)
+    public static DesktopProcess Start(string[] args, string[] withoutEnv) => StartDll(DllPath, args, withoutEnv);
+
+    /// <summary>Starts a copy of the game (e.g. one whose resources a test has damaged).</summary>
+    public static DesktopProcess StartDll(string dll, string[] args, string[]? withoutEnv = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -25,9 +28,9 @@ public sealed class DesktopProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(DllPath);
+        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        foreach (var e in withoutEnv) psi.Environment.Remove(e);
+        foreach (var e in withoutEnv ?? []) psi.Environment.Remove(e);
         var p = new Process { StartInfo = psi };
         var dp = new DesktopProcess(p);
         p.OutputDataReceived += (_, e) => dp.Add(e.Data);

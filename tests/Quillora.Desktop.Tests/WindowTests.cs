@@ -34,7 +34,7 @@ public class WindowTests : IDisposable
     {
         Display.Require();
         var shot = Path.Combine(_dir, "shot.png");
-        using var game = DesktopProcess.Start("--frames", "30", "--screenshot", shot, "--size", $"{W}x{H}", "--data-dir", Path.Combine(_dir, "data"));
+        using var game = DesktopProcess.Start("--demo", "--frames", "30", "--screenshot", shot, "--size", $"{W}x{H}", "--data-dir", Path.Combine(_dir, "data"));
         Assert.Equal(0, game.WaitForExit(Patience));
 
         var png = Png.Read(shot);
@@ -54,7 +54,7 @@ public class WindowTests : IDisposable
         // along +Z; in a left-handed world that is right of the middle of the screen.
         Display.Require();
         var shot = Path.Combine(_dir, "hand.png");
-        using var game = DesktopProcess.Start("--frames", "3", "--screenshot", shot, "--size", $"{W}x{H}", "--data-dir", Path.Combine(_dir, "data"));
+        using var game = DesktopProcess.Start("--demo", "--frames", "3", "--screenshot", shot, "--size", $"{W}x{H}", "--data-dir", Path.Combine(_dir, "data"));
         Assert.Equal(0, game.WaitForExit(Patience));
         var png = Png.Read(shot);
         long sumX = 0, n = 0;
@@ -73,7 +73,7 @@ public class WindowTests : IDisposable
     {
         Display.Require();
         var data = Path.Combine(_dir, "data");
-        using var game = DesktopProcess.Start("--size", $"{W}x{H}", "--data-dir", data);
+        using var game = DesktopProcess.Start("--demo", "--size", $"{W}x{H}", "--data-dir", data);
         Assert.True(game.WaitForLine("first frame", Patience), "no first frame:\n" + game.Output);
         string window = FindWindow(game.Id);
         ClickAndCheck(game, window, data, W, H);
@@ -85,7 +85,7 @@ public class WindowTests : IDisposable
         Display.Require();
         const int w = 720, h = 1000; // wider than the reference shape: the canvas gains width
         var data = Path.Combine(_dir, "data");
-        using var game = DesktopProcess.Start("--size", $"{W}x{H}", "--data-dir", data);
+        using var game = DesktopProcess.Start("--demo", "--size", $"{W}x{H}", "--data-dir", data);
         Assert.True(game.WaitForLine("first frame", Patience), "no first frame:\n" + game.Output);
         string window = FindWindow(game.Id);
         Xdotool("windowsize", window, w.ToString(), h.ToString());
@@ -183,6 +183,36 @@ public class ExecutableTests
             Assert.Contains(message, game.Output);
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData("3\t0,0-0,1\n3\t0,0-x,1\n", "Data/LevelData line 2: cell 2 \"x,1\" has a y that is not a number")]
+    [InlineData(null, "Data/LevelData: resource not found")]
+    public void A_damaged_or_missing_shipped_catalogue_is_named_and_the_game_exits_1(string? content, string message)
+    {
+        // a copy of the game whose shipped level file is broken (or gone)
+        var dir = Directory.CreateTempSubdirectory("quillora-test-").FullName;
+        try
+        {
+            var app = Path.Combine(dir, "app");
+            CopyTree(AppContext.BaseDirectory, app);
+            var levels = Path.Combine(app, "Resources", "Data", "LevelData");
+            if (content == null) File.Delete(levels); else File.WriteAllText(levels, content);
+            using var game = DesktopProcess.StartDll(Path.Combine(app, "Quillora.Desktop.dll"), ["--headless", "--frames", "5", "--data-dir", dir]);
+            Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(60)));
+            Assert.Contains(message, game.Output);
+            Assert.DoesNotContain("   at ", game.Output); // a message, not a stack trace
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, d)));
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
     }
 
     [Fact]
