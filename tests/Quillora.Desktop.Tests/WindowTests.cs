@@ -68,6 +68,35 @@ public class WindowTests : IDisposable
         Assert.True(sumX / n > W / 2 + 20, $"the head is at x = {sumX / n}, not right of the middle");
     }
 
+    [WindowFact]
+    public void After_right_moves_the_head_is_further_right_on_the_board()
+    {
+        // A level of three cells in a row, played Right, Right by the autoplay bot through the
+        // move queue: the head's light pad must move right on screen.
+        Display.Require();
+        var levels = Path.Combine(_dir, "row.txt");
+        File.WriteAllText(levels, "3\t4,3-4,4-4,5");
+        float PadX(int frames)
+        {
+            var shot = Path.Combine(_dir, $"row{frames}.png");
+            using var game = DesktopProcess.Start("--levels", levels, "--autoplay", "--seed", "1", "--frames", frames.ToString(),
+                "--screenshot", shot, "--size", $"{W}x{H}", "--data-dir", Path.Combine(_dir, "data"));
+            Assert.Equal(0, game.WaitForExit(Patience));
+            var png = Png.Read(shot);
+            long sumX = 0, n = 0;
+            for (int y = H / 4; y < H * 3 / 4; y++) // below the title, above the key help
+                for (int x = 0; x < W; x++)
+                {
+                    var p = png.At(x, y);
+                    if (p.R > 200 && p.G > 200 && p.B > 200) { sumX += x; n++; }
+                }
+            Assert.True(n > 200, $"the head's pad was not found after {frames} frames ({n} light pixels)");
+            return (float)sumX / n;
+        }
+        float before = PadX(1), after = PadX(45);
+        Assert.True(after > before + 60, $"the head went from x {before:0} to x {after:0} after two Right moves");
+    }
+
     [WindowFact(NeedsXdotool = true)]
     public void A_click_reaches_the_button_and_F12_saves_the_reaction()
     {
