@@ -7,9 +7,9 @@ using Quillora.Scene;
 namespace Quillora.Bench;
 
 /// <summary>
-/// Building the largest level's board against a 3x3 level's (headless), and, when a display is
-/// there, drawing the largest board fully raised against a bare raylib loop drawing the same
-/// cubes with the same shader.
+/// Building the largest level's board against a 3x3 level's, and drawing the largest board fully
+/// risen through the front end against a bare raylib loop that draws the same cubes with the same
+/// shader (child processes on a display, or under xvfb-run).
 /// </summary>
 public sealed class BoardBench : IBenchmark
 {
@@ -17,6 +17,8 @@ public sealed class BoardBench : IBenchmark
 
     public void Run(Report report)
     {
+        // the draw half needs a window: without a display the whole benchmark re-runs under xvfb-run
+        if (!RenderBench.HasDisplay(Name)) return;
         using var host = new HeadlessHost(new EngineOptions { Random = new SeededRandom(3) });
         var parts = BoardScene.Build(host.Engine);
         host.Frame();
@@ -28,7 +30,10 @@ public sealed class BoardBench : IBenchmark
         report.Metric("board.build_us.small", smallUs);
         report.Metric("board.build_us.largest", largeUs);
         report.Metric("board.build_ratio_largest_vs_small", largeUs / smallUs);
-        BoardDrawBench.Run(report);
+        var (bareMs, oursMs, _) = RenderBench.CompareFrames("board", report);
+        report.Metric("board.draw_bare_frame_ms", bareMs);
+        report.Metric("board.draw_frame_ms", oursMs);
+        report.Metric("board.draw_ratio_vs_bare", oursMs / bareMs);
     }
 
     internal static List<Cell> Serpentine(int side)

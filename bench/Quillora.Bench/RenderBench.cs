@@ -35,35 +35,14 @@ public sealed class RenderBench : IBenchmark
 
     public void Run(Report report)
     {
-        switch (Environment.GetEnvironmentVariable(ChildVar))
-        {
-            case "bare-frames": BareFrames(); return;
-            case "ours-frames": OursFrames(); return;
-            case "bare-startup": BareStartup(); return;
-        }
+        if (RunChildIfAsked()) return;
+        if (!HasDisplay("render")) return;
 
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            if (Environment.GetEnvironmentVariable(UnderXvfbVar) == "1")
-                throw new InvalidOperationException("xvfb-run gave no DISPLAY");
-            RerunUnderXvfb();
-            return;
-        }
-
-        var bare = new List<double>();
-        var ours = new List<double>();
-        for (int round = 0; round < FrameRounds; round++)
-        {
-            // Alternate the order so that drift in the machine's load falls on both.
-            if (round % 2 == 0) { bare.Add(FrameChild("bare-frames")); ours.Add(FrameChild("ours-frames")); }
-            else { ours.Add(FrameChild("ours-frames")); bare.Add(FrameChild("bare-frames")); }
-        }
-        double bareMs = Median(bare), oursMs = Median(ours);
-        report.Note(FormattableString.Invariant($"frame ms, median of {FrameRounds} runs of {Frames - Warmup} frames: bare {bareMs:0.###} [{Join(bare)}], ours {oursMs:0.###} [{Join(ours)}]"));
+        var (bareMs, oursMs, alloc) = CompareFrames("demo", report);
         report.Metric("render.bare_frame_ms", bareMs);
         report.Metric("render.frame_ms", oursMs);
         report.Metric("render.ratio_vs_bare", oursMs / bareMs);
-        report.Metric("render.alloc_bytes_per_frame", _oursAllocPerFrame);
+        report.Metric("render.alloc_bytes_per_frame", alloc);
 
         var bareStart = new List<double>();
         var oursStart = new List<double>();
@@ -86,12 +65,76 @@ public sealed class RenderBench : IBenchmark
 
     // ------------------------------------------------------------ parent side
 
+    /// <summary>In a child process started by a parent run: do the child's part and return true.</summary>
+    internal static bool RunChildIfAsked()
+    {
+        var mode = Environment.GetEnvironmentVariable(ChildVar);
+        if (mode == null) return false;
+        var (what, scene) = mode.IndexOf(':') is var i and > 0 ? (mode[..i], mode[(i + 1)..]) : (mode, "demo");
+        switch (what)
+        {
+            case "bare-frames": BareFrames(scene); break;
+            case "ours-frames": OursFrames(scene); break;
+            case "bare-startup": BareStartup(); break;
+            default: throw new InvalidOperationException($"unknown child mode {mode}");
+        }
+        return true;
+    }
+
+    /// <summary>True when a display is there; otherwise re-runs the benchmark under xvfb-run and returns false.</summary>
+    internal static bool HasDisplay(string benchmark)
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        if (Environment.GetEnvironmentVariable(UnderXvfbVar) == "1")
+            throw new InvalidOperationException("xvfb-run gave no DISPLAY");
+        RerunUnderXvfb(benchmark);
+        return false;
+    }
+
+    /// <summary>Median frame time of a scene through the front end and through a bare raylib loop.</summary>
+    internal static (double bareMs, double oursMs, double allocPerFrame) CompareFrames(string scene, Report report)
+    {
+        var bench = new RenderBench();
+        var bare = new List<double>();
+        var ours = new List<double>();
+        for (int round = 0; round < FrameRounds; round++)
+        {
+            // Alternate the order so that drift in the machine's load falls on both.
+            if (round % 2 == 0) { bare.Add(bench.FrameChild("bare-frames:" + scene)); ours.Add(bench.FrameChild("ours-frames:" + scene)); }
+            else { ours.Add(bench.FrameChild("ours-frames:" + scene)); bare.Add(bench.FrameChild("bare-frames:" + scene)); }
+        }
+        double bareMs = Median(bare), oursMs = Median(ours);
+        report.Note(FormattableString.Invariant($"{scene}: frame ms, median of {FrameRounds} runs of {Frames - Warmup} frames: bare {bareMs:0.###} [{Join(bare)}], ours {oursMs:0.###} [{Join(ours)}]"));
+        return (bareMs, oursMs, bench._oursAllocPerFrame);
+    }
+
+    /// <summary>The scenes the frame comparison knows.</summary>
+    private static Action<GameSetup> SceneBuilder(string scene) => scene switch
+    {
+        "demo" => DemoScene.Build,
+        "board" => setup => LargestRaisedBoard(setup.Engine),
+        _ => throw new InvalidOperationException($"unknown scene {scene}"),
+    };
+
+    /// <summary>The authored board with the largest level (10x10) built and every cube risen.</summary>
+    private static void LargestRaisedBoard(Engine engine)
+    {
+        var parts = Quillora.Scene.BoardScene.Build(engine);
+        var level = new Quillora.Core.LevelInfor(Quillora.Scene.BoardScene.GridSize, BoardBench.Serpentine(Quillora.Scene.BoardScene.GridSize));
+        parts.Host.LoadScene(level);
+        foreach (var cell in level.Coord)
+        {
+            parts.Board.SetCubeUpByVid(cell);
+            engine.Tweens.KillTarget(parts.Board.Cubes[Quillora.Board.SceneMgr.CellKey(cell)].Transform, complete: true);
+        }
+    }
+
     private static string BenchDll => typeof(RenderBench).Assembly.Location;
     private static string DesktopDll => typeof(DesktopHost).Assembly.Location;
 
     private static ProcessStartInfo SelfChild(string mode)
     {
-        var psi = Dotnet(BenchDll, "render");
+        var psi = Dotnet(BenchDll, "render"); // the child part does not depend on which benchmark started it
         psi.Environment[ChildVar] = mode;
         return psi;
     }
@@ -141,10 +184,10 @@ public sealed class RenderBench : IBenchmark
         return at.Value;
     }
 
-    private static void RerunUnderXvfb()
+    private static void RerunUnderXvfb(string benchmark)
     {
         var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", BenchDll, "render" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", BenchDll, benchmark }) psi.ArgumentList.Add(a);
         psi.Environment[UnderXvfbVar] = "1";
         Process p;
         try { p = Process.Start(psi)!; }
@@ -156,7 +199,7 @@ public sealed class RenderBench : IBenchmark
         {
             // The child prints its own "# benchmark render" line and metrics straight to our stdout.
             p.WaitForExit();
-            if (p.ExitCode != 0) throw new InvalidOperationException($"render benchmark under xvfb-run failed (exit {p.ExitCode})");
+            if (p.ExitCode != 0) throw new InvalidOperationException($"{benchmark} benchmark under xvfb-run failed (exit {p.ExitCode})");
         }
     }
 
@@ -178,17 +221,18 @@ public sealed class RenderBench : IBenchmark
 
     // ------------------------------------------------------------ children
 
-    /// <summary>The demo through the whole front end, unthrottled.</summary>
-    private static void OursFrames()
+    /// <summary>The scene through the whole front end, unthrottled.</summary>
+    private static void OursFrames(string scene)
     {
         var data = Directory.CreateTempSubdirectory("quillora-bench-").FullName;
         try
         {
             var stats = new RunStats { WarmupFrames = Warmup };
             var options = new DesktopOptions { Frames = Frames + 1, Width = W, Height = H, DataDir = data };
+            var build = SceneBuilder(scene);
             DesktopHost.Run(options, setup =>
             {
-                DemoScene.Build(setup);
+                build(setup);
                 setup.Engine.Application.TargetFrameRate = -1;
             }, stats);
             PrintFrameMs(stats.FrameSeconds);
@@ -204,10 +248,10 @@ public sealed class RenderBench : IBenchmark
         List<(Vector2 centre, Vector2 size, float radius, PColor color)> Panels,
         List<(string text, Vector2 centre, float size, PColor color, PColor shadow)> Texts);
 
-    private static Snapshot TakeSnapshot()
+    private static Snapshot TakeSnapshot(string scene)
     {
         using var host = new HeadlessHost(new EngineOptions { ScreenWidth = W, ScreenHeight = H }, threadLocal: true);
-        DemoScene.Build(new GameSetup(host.Engine, new DesktopOptions(), Path.GetTempPath(), windowed: false));
+        SceneBuilder(scene)(new GameSetup(host.Engine, new DesktopOptions(), Path.GetTempPath(), windowed: false));
         host.Frame();
         var cam = host.Engine.MainCamera!;
         var meshes = new List<(MeshKind, Matrix4x4, PColor)>();
@@ -218,6 +262,7 @@ public sealed class RenderBench : IBenchmark
             for (int i = 0; i < t.ChildCount; i++)
             {
                 var c = t.GetChild(i);
+                if (!c.Object.ActiveInHierarchy) continue; // drawn by neither loop
                 if (c.Object.GetComponent<MeshRenderer>() is { Material: { } m } r) meshes.Add((r.Mesh, c.LocalToWorld, m.Diffuse));
                 if (c.Object.RectTransform is { } rt)
                 {
@@ -236,9 +281,10 @@ public sealed class RenderBench : IBenchmark
     private static RColor C(PColor c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
 
     /// <summary>The same picture with raw raylib calls: no engine, no scene walk, no layout.</summary>
-    private static unsafe void BareFrames()
+    private static unsafe void BareFrames(string scene)
     {
-        var snap = TakeSnapshot();
+        var snap = TakeSnapshot(scene);
+        bool banner = scene == "demo"; // the demo shows an overlay strip
         string? fontPath = new FontLocator().Find();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(GameWindow.Flags);
@@ -275,10 +321,10 @@ public sealed class RenderBench : IBenchmark
         }).ToArray();
         var panels = snap.Panels.Select(p => (rect: new Rectangle(p.centre.X - p.size.X / 2, H - p.centre.Y - p.size.Y / 2, p.size.X, p.size.Y),
             roundness: p.radius * 2 / MathF.Min(p.size.X, p.size.Y), color: C(p.color))).ToArray();
-        var banner = new Rectangle((W - 420) / 2f, H - 65.5f, 420, 65.5f);
+        var bannerRect = new Rectangle((W - 420) / 2f, H - 65.5f, 420, 65.5f);
         float bannerTextSize = 65.5f * 0.36f;
         var bannerTextMeasure = Raylib.MeasureTextEx(font, "banner overlay", bannerTextSize, 0);
-        var bannerTextPos = new Vector2(MathF.Round(banner.X + (banner.Width - bannerTextMeasure.X) / 2), MathF.Round(banner.Y + (banner.Height - bannerTextSize) / 2));
+        var bannerTextPos = new Vector2(MathF.Round(bannerRect.X + (bannerRect.Width - bannerTextMeasure.X) / 2), MathF.Round(bannerRect.Y + (bannerRect.Height - bannerTextSize) / 2));
 
         var frameSeconds = new List<double>(Frames);
         var clock = Stopwatch.StartNew();
@@ -311,8 +357,11 @@ public sealed class RenderBench : IBenchmark
                 if (shadow.A > 0) Raylib.DrawTextEx(font, text, pos + new Vector2(MathF.Max(1, size * 0.06f)), size, 0, shadow);
                 Raylib.DrawTextEx(font, text, pos, size, 0, color);
             }
-            Raylib.DrawRectangleRec(banner, new RColor(13, 13, 18, 235));
-            Raylib.DrawTextEx(font, "banner overlay", bannerTextPos, bannerTextSize, 0, new RColor(191, 191, 204, 255));
+            if (banner)
+            {
+                Raylib.DrawRectangleRec(bannerRect, new RColor(13, 13, 18, 235));
+                Raylib.DrawTextEx(font, "banner overlay", bannerTextPos, bannerTextSize, 0, new RColor(191, 191, 204, 255));
+            }
             Raylib.EndDrawing();
         }
         Raylib.CloseWindow();
