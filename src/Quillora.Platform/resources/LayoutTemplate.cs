@@ -47,11 +47,11 @@ public sealed class LayoutTemplate
         public bool Active = true;
         public Vector2? AnchorMin, AnchorMax, Pivot, Size, Pos;
         public Vector3? Position, Scale, Rotation;
-        public readonly List<ComponentSpec> Components = new();
+        public readonly List<ComponentEntry> Components = new();
         public readonly List<Node> Children = new();
     }
 
-    private sealed class ComponentSpec
+    private sealed class ComponentEntry
     {
         public string TypeName = "";
         public Func<Component> Make = null!;
@@ -131,7 +131,7 @@ public sealed class LayoutTemplate
         return n;
     }
 
-    private static ComponentSpec ParseComponent(JsonElement e, string path, string obj, ComponentRegistry registry,
+    private static ComponentEntry ParseComponent(JsonElement e, string path, string obj, ComponentRegistry registry,
         List<(string, string, string)> refs)
     {
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
@@ -139,7 +139,7 @@ public sealed class LayoutTemplate
         var typeName = t.GetString()!;
         if (!registry.TryGet(typeName, out var type, out var make))
             throw new LayoutException(path, obj, $"unknown component type \"{typeName}\"");
-        var spec = new ComponentSpec { TypeName = typeName, Make = make };
+        var entry = new ComponentEntry { TypeName = typeName, Make = make };
         foreach (var p in e.EnumerateObject())
         {
             if (p.Name == "type") continue;
@@ -159,16 +159,16 @@ public sealed class LayoutTemplate
                 {
                     var names = ReadNames(p.Value);
                     foreach (var target in names) refs.Add((obj, $"{typeName}.{p.Name}", target));
-                    spec.Fields.Add((member, memberType, null, names));
+                    entry.Fields.Add((member, memberType, null, names));
                 }
-                else spec.Fields.Add((member, memberType, Convert(p.Value, memberType), null));
+                else entry.Fields.Add((member, memberType, Convert(p.Value, memberType), null));
             }
             catch (Exception ex) when (ex is InvalidOperationException or FormatException or ArgumentException or JsonException)
             {
                 throw new LayoutException(path, obj, $"field {typeName}.{p.Name}: {ex.Message}", ex);
             }
         }
-        return spec;
+        return entry;
     }
 
     private static bool IsReference(Type t)
@@ -316,10 +316,10 @@ public sealed class LayoutTemplate
         if (n.Position is { } p3) o.Transform.LocalPosition = p3;
         if (n.Scale is { } s3) o.Transform.LocalScale = s3;
         if (n.Rotation is { } r3) o.Transform.LocalEulerAngles = r3;
-        foreach (var spec in n.Components)
+        foreach (var entry in n.Components)
         {
-            var c = spec.Make();
-            foreach (var (m, t, value, refs) in spec.Fields)
+            var c = entry.Make();
+            foreach (var (m, t, value, refs) in entry.Fields)
             {
                 if (refs != null) pending.Add((c, m, t, refs, n.Name));
                 else Set(c, m, value is ICloneable cl ? cl.Clone() : value);

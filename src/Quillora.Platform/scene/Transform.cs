@@ -134,7 +134,7 @@ public class Transform
     /// </summary>
     public void SetParent(Transform? parent, bool keepWorldPosition = false)
     {
-        if (parent == _parent) { if (parent != null) SetAsLastSibling(); return; }
+        if (parent == _parent) return;
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"cannot parent '{Name}' under its own descendant '{parent!.Name}'");
         var world = keepWorldPosition ? WorldPosition : default;
