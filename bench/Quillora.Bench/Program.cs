@@ -55,9 +55,11 @@ public static class Program
             chosen.Add(b);
         }
         var report = new Report(Console.Out);
+        // A benchmark that re-runs itself under xvfb-run has announced itself already.
+        bool rerun = Environment.GetEnvironmentVariable(RenderBench.UnderXvfbVar) == "1";
         foreach (var b in chosen)
         {
-            report.Note("benchmark " + b.Name);
+            if (!rerun) report.Note("benchmark " + b.Name);
             b.Run(report);
         }
         return 0;

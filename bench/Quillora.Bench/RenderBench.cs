@@ -29,7 +29,7 @@ public sealed class RenderBench : IBenchmark
     public string Name => "render";
 
     private const string ChildVar = "QUILLORA_RENDER_CHILD";
-    private const string UnderXvfbVar = "QUILLORA_RENDER_UNDER_XVFB";
+    internal const string UnderXvfbVar = "QUILLORA_RENDER_UNDER_XVFB";
     private const int Frames = 900, Warmup = 60, FrameRounds = 3, StartupRounds = 5;
     private const int W = 540, H = 960;
 
