@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -329,19 +328,4 @@ public sealed class LayoutTemplate
         foreach (var child in n.Children) Build(child, o.Transform, byName, pending);
         return o;
     }
-
-    /// <summary>Names of all objects in the layout, in tree order.</summary>
-    public IEnumerable<string> ObjectNames()
-    {
-        var stack = new Stack<Node>();
-        stack.Push(_root);
-        while (stack.Count > 0)
-        {
-            var n = stack.Pop();
-            yield return n.Name;
-            for (int i = n.Children.Count - 1; i >= 0; i--) stack.Push(n.Children[i]);
-        }
-    }
-
-    internal static string Invariant(float f) => f.ToString(CultureInfo.InvariantCulture);
 }

@@ -175,7 +175,7 @@ public sealed class Engine
         }
 
         // 5. tweens and delayed calls
-        Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime, Time.RealTimeSinceStartup);
+        Tweens.Advance(Time.DeltaTime);
         Audio.Update();
 
         if (_needsCompaction) Compact();

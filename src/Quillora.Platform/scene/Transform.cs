@@ -15,7 +15,9 @@ public class Transform
     private Transform? _parent;
     private readonly List<Transform> _children = new();
     private Matrix4x4 _world = Matrix4x4.Identity;
+    private Matrix4x4 _worldInverse = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private bool _inverseStale = true;
 
     internal Transform(SceneObject owner) { Object = owner; }
 
@@ -73,17 +75,24 @@ public class Transform
                             * Matrix4x4.CreateTranslation(LocalPosition);
                 _world = _parent == null ? local : local * _parent.LocalToWorld;
                 _worldDirty = false;
+                _inverseStale = true;
             }
             return _world;
         }
     }
 
+    /// <summary>World-to-local matrix, inverted once per change (hit tests ask for it every frame).</summary>
     public Matrix4x4 WorldToLocal
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inv);
-            return inv;
+            var world = LocalToWorld;
+            if (_inverseStale)
+            {
+                Matrix4x4.Invert(world, out _worldInverse);
+                _inverseStale = false;
+            }
+            return _worldInverse;
         }
     }
 
@@ -93,8 +102,7 @@ public class Transform
         set
         {
             if (_parent == null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(_parent.LocalToWorld, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, _parent.WorldToLocal);
         }
     }
 

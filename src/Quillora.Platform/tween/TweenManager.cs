@@ -24,10 +24,10 @@ public sealed class TweenManager
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
 
     /// <summary>Top-level tweens and sequences that are still running or paused.</summary>
-    public int ActiveCount => _active.Count - _deadCount - CountOwned();
+    public int ActiveCount => _active.Count - _deadCount - _ownedCount;
 
+    // Tweens held by a sequence sit in the active list too, but the sequence advances them.
     private int _ownedCount;
-    private int CountOwned() => _ownedCount;
 
     /// <summary>Tween objects ever made (pooled ones included): a leak shows as steady growth.</summary>
     public int CreatedCount { get; private set; }
@@ -247,7 +247,7 @@ public sealed class TweenManager
     }
 
     /// <summary>Advances every running tween; completion callbacks run here.</summary>
-    internal void Advance(float scaledDelta, float unscaledDelta, double realTime)
+    internal void Advance(float scaledDelta)
     {
         _advancing = true;
         try

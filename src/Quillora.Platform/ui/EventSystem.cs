@@ -17,7 +17,6 @@ public sealed class EventSystem
     private readonly List<Canvas> _sorted = new();
     private SceneObject? _hover;
     private SceneObject? _press, _click, _drag;
-    private Canvas? _pressCanvas;
     private bool _pressed;
     private Vector2 _lastPos;
 
@@ -123,7 +122,6 @@ public sealed class EventSystem
     private void Press(SceneObject? hit, Canvas? canvas, Vector2 pos)
     {
         _pressed = true;
-        _pressCanvas = canvas;
         _data.PressPosition = pos;
         _data.Dragging = false;
         _data.EligibleForClick = true;
@@ -176,7 +174,6 @@ public sealed class EventSystem
     {
         _pressed = false;
         _press = _click = _drag = null;
-        _pressCanvas = null;
         _data.Dragging = false;
         _data.PointerPress = _data.PointerDrag = null;
     }

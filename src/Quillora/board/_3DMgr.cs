@@ -24,9 +24,6 @@ public sealed class _3DMgr : Component
     /// <summary>The head: stands on the current cell and moves one cell per step.</summary>
     public Transform MoveObj = null!;
 
-    /// <summary>The scene host, or null before the scene has made one.</summary>
-    internal static _3DMgr? Current => mgr;
-
     protected override void Awake() => mgr = this;
 
     protected override void OnDestroy()

@@ -17,12 +17,6 @@ public sealed class BoardPreview : Component
     private PlayLogic _logic = null!;
     private LevelInfor _info;
     private bool _completed;
-    private readonly Action<Cell> _raise;
-
-    public BoardPreview()
-    {
-        _raise = c => _3DMgr.Instacne.SceneContent.SetCubeUpByVid(c);
-    }
 
     /// <summary>The level number shown (from 1).</summary>
     public int Level { get; set; } = 1;
@@ -92,7 +86,7 @@ public sealed class BoardPreview : Component
         var from = _logic.Cur2DPos;
         _logic.Move(dir, () =>
         {
-            _raise(from);
+            board.SetCubeUpByVid(from);
             if (_logic.IsGameCompleted()) OnCompleted();
         });
     }
