@@ -86,6 +86,9 @@ public sealed class Engine
         if (_globalCurrent == this) _globalCurrent = null;
     }
 
+    /// <summary>The game's services of this engine (see <see cref="ServiceRegistry"/>).</summary>
+    public ServiceRegistry Services { get; } = new();
+
     /// <summary>The light the 3D pass uses, set by the scene.</summary>
     public SceneLighting Lighting { get; } = new();
 

@@ -10,10 +10,9 @@ namespace Quillora.Board;
 /// </summary>
 public sealed class _3DMgr : Component
 {
-    private static _3DMgr? mgr;
-
-    /// <summary>The scene's one scene host.</summary>
-    public static _3DMgr Instacne => mgr ?? throw new InvalidOperationException("the scene has no 3D manager yet");
+    /// <summary>The active engine's scene host.</summary>
+    public static _3DMgr Instacne => Platform.Engine.Active.Services.Find<_3DMgr>()
+        ?? throw new InvalidOperationException("the scene has no 3D manager yet");
 
     /// <summary>The board builder.</summary>
     public SceneMgr SceneContent = null!;
@@ -24,12 +23,9 @@ public sealed class _3DMgr : Component
     /// <summary>The head: stands on the current cell and moves one cell per step.</summary>
     public Transform MoveObj = null!;
 
-    protected override void Awake() => mgr = this;
+    protected override void Awake() => Engine.Services.Set(this);
 
-    protected override void OnDestroy()
-    {
-        if (mgr == this) mgr = null;
-    }
+    protected override void OnDestroy() => Engine.Services.Remove(this);
 
     public void LoadScene(LevelInfor info)
     {
@@ -56,6 +52,4 @@ public sealed class _3DMgr : Component
         if (r > 1) pos.Y = MathF.Max(r * pos.Y, 10);
         return pos;
     }
-
-    internal static void ResetForTests() => mgr = null;
 }

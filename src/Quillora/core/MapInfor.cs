@@ -11,25 +11,21 @@ public sealed class MapInfor
     /// <summary>The resource the levels come from.</summary>
     public const string ResourcePath = "Data/LevelData";
 
-    private static MapInfor? _instance;
-
     private readonly List<LevelInfor> LevelData = new();
     private int MaxLevel;
 
     private MapInfor() { }
 
-    /// <summary>The catalogue; the first call loads it (a malformed file raises a LevelFormatException).</summary>
-    public static MapInfor Instance
+    /// <summary>
+    /// The active engine's catalogue; the first call loads it (a malformed file raises a
+    /// LevelFormatException and registers nothing, so the next call tries again).
+    /// </summary>
+    public static MapInfor Instance => Engine.Active.Services.GetOrCreate(static () =>
     {
-        get
-        {
-            if (_instance != null) return _instance;
-            var map = new MapInfor();
-            map.LoadData();
-            _instance = map;
-            return map;
-        }
-    }
+        var map = new MapInfor();
+        map.LoadData();
+        return map;
+    });
 
     public List<LevelInfor> MapDatas => LevelData;
 
@@ -49,7 +45,4 @@ public sealed class MapInfor
         if (level < 1) level = 1;
         return LevelData[level - 1];
     }
-
-    /// <summary>Forgets the loaded catalogue so that a test can load another.</summary>
-    internal static void ResetForTests() => _instance = null;
 }

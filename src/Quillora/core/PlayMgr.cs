@@ -11,17 +11,14 @@ public sealed partial class PlayMgr
     /// <summary>Number of colour themes; theme ids are 0 to ThemeCount - 1.</summary>
     public const int ThemeCount = 5;
 
-    private static PlayMgr? playMgr;
-
     private PlayMgr() { }
 
-    public static PlayMgr Instance => playMgr ??= new PlayMgr();
+    /// <summary>The active engine's play controller.</summary>
+    public static PlayMgr Instance => Engine.Active.Services.GetOrCreate(static () => new PlayMgr());
 
     /// <summary>The colour theme of the current level, 0 to 4; 0 before any level starts.</summary>
     public int RandomThemeId { get; private set; }
 
     /// <summary>Draws the theme of a level that is starting, uniformly over 0..4.</summary>
     internal void DrawTheme() => RandomThemeId = Engine.Active.Random.Range(0, ThemeCount);
-
-    internal static void ResetForTests() => playMgr = null;
 }

@@ -20,17 +20,29 @@ public sealed class UIManager : Component
     public Camera? ShowCamera;
 
     /// <summary>The canvas root, published by the host when it is created.</summary>
-    public static SceneObject? Canvas { get; private set; }
+    public static SceneObject? Canvas { get => State.Canvas; private set => State.Canvas = value; }
 
     /// <summary>The UI camera, published by the host when it is created.</summary>
-    public static Camera? UICamera { get; private set; }
+    public static Camera? UICamera { get => State.UICamera; private set => State.UICamera = value; }
 
-    private static readonly List<string> UITags = new();
-    private static readonly OrderedDictionary<string, UIBase> UIs = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, bool> UIState = new(StringComparer.Ordinal);
+    /// <summary>The screens of one game: kept by the active engine, so each engine has its own.</summary>
+    private sealed class ScreenState
+    {
+        public SceneObject? Canvas;
+        public Camera? UICamera;
+        public readonly List<string> UITags = new();
+        public readonly OrderedDictionary<string, UIBase> UIs = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, bool> UIState = new(StringComparer.Ordinal);
+        // The one place that ties tags to screen classes; filled once at start-up.
+        public readonly Dictionary<string, Func<UIBase>> UICreators = new(StringComparer.Ordinal);
+    }
 
-    // The one place that ties tags to screen classes; filled once at start-up.
-    private static readonly Dictionary<string, Func<UIBase>> UICreators = new(StringComparer.Ordinal);
+    private static ScreenState State => Engine.Active.Services.GetOrCreate(static () => new ScreenState());
+
+    private static List<string> UITags => State.UITags;
+    private static OrderedDictionary<string, UIBase> UIs => State.UIs;
+    private static Dictionary<string, bool> UIState => State.UIState;
+    private static Dictionary<string, Func<UIBase>> UICreators => State.UICreators;
 
     /// <summary>
     /// Ties a tag to the function that makes a new screen of the class of that name. Called by
@@ -130,15 +142,4 @@ public sealed class UIManager : Component
     internal static IReadOnlyList<string> CreatedTags => UITags;
 
     internal static bool IsShown(string tag) => UIState.TryGetValue(tag, out var shown) && shown;
-
-    /// <summary>Forgets every screen, creator and published object (tests build many games in one process).</summary>
-    internal static void ResetForTests()
-    {
-        UITags.Clear();
-        UIs.Clear();
-        UIState.Clear();
-        UICreators.Clear();
-        Canvas = null;
-        UICamera = null;
-    }
 }

@@ -11,18 +11,12 @@ public sealed class BoardPreviewTests : IDisposable
 
     public BoardPreviewTests()
     {
-        MapInfor.ResetForTests();
-        PlayMgr.ResetForTests();
-        _3DMgr.ResetForTests();
         _host = new HeadlessHost(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Random = new SeededRandom(5) });
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        MapInfor.ResetForTests();
-        PlayMgr.ResetForTests();
-        _3DMgr.ResetForTests();
     }
 
     [Fact]

@@ -14,8 +14,6 @@ internal sealed class BoardFixture : IDisposable
 
     public BoardFixture(int width = 1080, int height = 1920)
     {
-        PlayMgr.ResetForTests();
-        _3DMgr.ResetForTests();
         Host = new HeadlessHost(new EngineOptions { ScreenWidth = width, ScreenHeight = height, Random = new SeededRandom(7) });
         Parts = BoardScene.Build(Host.Engine);
         Host.Frame();
@@ -28,8 +26,6 @@ internal sealed class BoardFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        PlayMgr.ResetForTests();
-        _3DMgr.ResetForTests();
     }
 }
 

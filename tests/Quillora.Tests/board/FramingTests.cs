@@ -15,7 +15,6 @@ public class FramingTests
     [InlineData(1280, 720)]
     public void Every_shipped_level_fits_inside_the_window_with_a_margin(int width, int height)
     {
-        MapInfor.ResetForTests();
         using var f = new BoardFixture(width, height);
         var map = MapInfor.Instance;
         Assert.True(map.MapMaxLevel >= 300);
@@ -49,6 +48,5 @@ public class FramingTests
         }
         Assert.True(faults.Count == 0, $"{faults.Count} corners outside the margin at {width}x{height}, e.g.\n" + string.Join("\n", faults.Take(5)));
         Assert.True(tightest < 0.25f, $"boards are framed too loosely (closest edge {tightest:0.000} of the window)");
-        MapInfor.ResetForTests();
     }
 }

@@ -11,14 +11,10 @@ public sealed class CatalogueAndThemeTests : IDisposable
     public CatalogueAndThemeTests()
     {
         Directory.CreateDirectory(Path.Combine(_dir, "Data"));
-        MapInfor.ResetForTests();
-        PlayMgr.ResetForTests();
     }
 
     public void Dispose()
     {
-        MapInfor.ResetForTests();
-        PlayMgr.ResetForTests();
         Directory.Delete(_dir, true);
     }
 

@@ -7,14 +7,15 @@ namespace Quillora.Tests.UI;
 public sealed class UIManagerCallOrderTests : IDisposable
 {
     private readonly ScreenLog _log = new();
+    // The screens live in the engine's services: this host's engine is the game under test.
+    private readonly HeadlessHost _host = new(threadLocal: true);
 
     public UIManagerCallOrderTests()
     {
-        UIManager.ResetForTests();
         _log.Register("A", "B", "C", UITagType.UIStart, UITagType.UIPlay, UITagType.UISet, UITagType.UIOfflineReward);
     }
 
-    public void Dispose() => UIManager.ResetForTests();
+    public void Dispose() => _host.Dispose();
 
     /// <summary>Runs "show X", "hide X", "hideall" and "destroy X" commands separated by ';'.</summary>
     private static void Run(string script)

@@ -17,7 +17,6 @@ internal sealed class UITestScene : IDisposable
 
     public UITestScene()
     {
-        UIManager.ResetForTests();
         MessageMgr.RemoveAllMsgListener();
         Dir = Path.Combine(Path.GetTempPath(), "quillora-ui-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Dir, "UIPrefab"));
@@ -78,7 +77,6 @@ internal sealed class UITestScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        UIManager.ResetForTests();
         MessageMgr.RemoveAllMsgListener();
         try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
     }
