@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Quillora.Core;
 using Quillora.Tools;
+using Quillora.Tools.Levels;
 
 namespace Quillora.Bench;
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Quillora.Tools.Levels;
 
 namespace Quillora.Bench;
 

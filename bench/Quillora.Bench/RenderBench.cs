@@ -4,10 +4,16 @@ using Quillora.Desktop;
 using Quillora.Platform;
 using Quillora.Platform.UI;
 using Raylib_cs;
-using PColor = Quillora.Platform.Color;
+using PColor = Quillora.Platform.Render.Color;
 using RColor = Raylib_cs.Color;
-using Transform = Quillora.Platform.Transform;
+using Transform = Quillora.Platform.Scene.Transform;
 using Image = Quillora.Platform.UI.Image;
+using Quillora.Platform.Scene;
+using Quillora.Platform.Cameras;
+using Quillora.Platform.Input;
+using Quillora.Platform.Render;
+using Quillora.Platform.Time;
+using Quillora.Tools.Levels;
 
 namespace Quillora.Bench;
 

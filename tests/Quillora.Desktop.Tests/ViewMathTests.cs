@@ -132,11 +132,11 @@ public class ProjectionAgreesWithThePlatformTests
     public void Renderer_and_camera_put_points_at_the_same_pixels(float x, float y, float z, float pitch, float yaw, float roll, float fov)
     {
         const int w = 540, h = 960;
-        using var host = new Quillora.Platform.HeadlessHost(new Quillora.Platform.EngineOptions { ScreenWidth = w, ScreenHeight = h }, threadLocal: true);
+        using var host = new Quillora.Platform.Scene.HeadlessHost(new Quillora.Platform.Scene.EngineOptions { ScreenWidth = w, ScreenHeight = h }, threadLocal: true);
         var o = host.Engine.CreateObject("cam");
         o.Transform.LocalPosition = new Vector3(x, y, z);
         o.Transform.LocalEulerAngles = new Vector3(pitch, yaw, roll);
-        var cam = o.AddComponent(new Quillora.Platform.Camera { FieldOfView = fov, IsMain = true });
+        var cam = o.AddComponent(new Quillora.Platform.Cameras.Camera { FieldOfView = fov, IsMain = true });
         var proj = ViewMath.Perspective(cam.FieldOfView, (float)w / h, cam.Near, cam.Far);
 
         var forward = o.Transform.Forward;

@@ -1,3 +1,4 @@
+using Quillora.Tools.Levels;
 namespace Quillora.Tools;
 
 /// <summary>Developer tools: <c>Quillora.Tools COMMAND [ARGS]</c>.</summary>

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Quillora.Platform.Scene;
+using Quillora.Platform.Cameras;
+using Quillora.Platform.Render;
+using Quillora.Platform.Time;
 
-namespace Quillora.Platform;
+namespace Quillora.Platform.Input;
 
 /// <summary>Keys the game binds; the front end maps its own key codes onto these.</summary>
 public enum Key

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Quillora.Platform.Scene;
+using Quillora.Platform.Cameras;
+using Quillora.Platform.Input;
+using Quillora.Platform.Time;
 
-namespace Quillora.Platform;
+namespace Quillora.Platform.Render;
 
 /// <summary>The scene's light: an ambient term and one directional light, plus the clear colour.</summary>
 public sealed class SceneLighting

@@ -1,4 +1,8 @@
-namespace Quillora.Platform;
+using Quillora.Platform.Scene;
+using Quillora.Platform.Cameras;
+using Quillora.Platform.Input;
+using Quillora.Platform.Time;
+namespace Quillora.Platform.Render;
 
 /// <summary>
 /// A shared material: a name and named colour properties. Several renderers may point at one

@@ -1,7 +1,11 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Quillora.Platform.Cameras;
+using Quillora.Platform.Input;
+using Quillora.Platform.Render;
+using Quillora.Platform.Time;
 
-namespace Quillora.Platform;
+namespace Quillora.Platform.Scene;
 
 /// <summary>
 /// Behaviour attached to a scene object. Lifecycle: <see cref="Awake"/> the first time the object

@@ -3,8 +3,12 @@ using Quillora.Platform.Resources;
 using Quillora.Platform.Storage;
 using Quillora.Platform.Tweening;
 using Quillora.Platform.UI;
+using Quillora.Platform.Cameras;
+using Quillora.Platform.Input;
+using Quillora.Platform.Render;
+using Quillora.Platform.Time;
 
-namespace Quillora.Platform;
+namespace Quillora.Platform.Scene;
 
 /// <summary>What an engine is built from; everything has a headless default.</summary>
 public sealed class EngineOptions

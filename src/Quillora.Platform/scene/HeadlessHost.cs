@@ -1,4 +1,8 @@
-namespace Quillora.Platform;
+using Quillora.Platform.Cameras;
+using Quillora.Platform.Input;
+using Quillora.Platform.Render;
+using Quillora.Platform.Time;
+namespace Quillora.Platform.Scene;
 
 /// <summary>
 /// Runs an engine without a window at a fixed step (20 ms by default), for tests and tools. It

@@ -1,4 +1,8 @@
-namespace Quillora.Platform;
+using Quillora.Platform.Cameras;
+using Quillora.Platform.Input;
+using Quillora.Platform.Render;
+using Quillora.Platform.Time;
+namespace Quillora.Platform.Scene;
 
 /// <summary>
 /// A named object of the scene with a transform and components. It is active in the scene only

@@ -1,4 +1,8 @@
-namespace Quillora.Platform;
+using Quillora.Platform.Cameras;
+using Quillora.Platform.Input;
+using Quillora.Platform.Render;
+using Quillora.Platform.Time;
+namespace Quillora.Platform.Scene;
 
 /// <summary>
 /// The game's services of one engine: one object per type, made on first use. The game's

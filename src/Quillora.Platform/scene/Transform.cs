@@ -1,6 +1,10 @@
 using System.Numerics;
+using Quillora.Platform.Cameras;
+using Quillora.Platform.Input;
+using Quillora.Platform.Render;
+using Quillora.Platform.Time;
 
-namespace Quillora.Platform;
+namespace Quillora.Platform.Scene;
 
 /// <summary>
 /// Placement of a scene object: local position, rotation and scale relative to its parent, the

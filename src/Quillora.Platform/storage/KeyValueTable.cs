@@ -1,4 +1,9 @@
 using System.Text;
+using Quillora.Platform.Scene;
+using Quillora.Platform.Cameras;
+using Quillora.Platform.Input;
+using Quillora.Platform.Render;
+using Quillora.Platform.Time;
 
 namespace Quillora.Platform.Storage;
 

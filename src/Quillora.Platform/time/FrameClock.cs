@@ -1,4 +1,8 @@
-namespace Quillora.Platform;
+using Quillora.Platform.Scene;
+using Quillora.Platform.Cameras;
+using Quillora.Platform.Input;
+using Quillora.Platform.Render;
+namespace Quillora.Platform.Time;
 
 /// <summary>
 /// Time as the game sees it during a frame. The host advances it once per frame; a stalled

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Platform;
+using Quillora.Platform.Scene;
+using Quillora.Platform.Cameras;
+using Quillora.Platform.Input;
+using Quillora.Platform.Render;
+using Quillora.Platform.Time;
 
 namespace Quillora.Board;
 
@@ -11,7 +16,7 @@ namespace Quillora.Board;
 public sealed class _3DMgr : Component
 {
     /// <summary>The active engine's scene host.</summary>
-    public static _3DMgr Instacne => Platform.Engine.Active.Services.Find<_3DMgr>()
+    public static _3DMgr Instacne => Engine.Active.Services.Find<_3DMgr>()
         ?? throw new InvalidOperationException("the scene has no 3D manager yet");
 
     /// <summary>The board builder.</summary>

@@ -1,16 +1,21 @@
 using System.Numerics;
+using Quillora.Platform.Scene;
+using Quillora.Platform.Cameras;
+using Quillora.Platform.Input;
+using Quillora.Platform.Render;
+using Quillora.Platform.Time;
 
 namespace Quillora.Platform.Tests.Camera;
 
 public class CameraTests
 {
-    private static (HeadlessHost, Platform.Camera) Setup(int w, int h, Vector3 pos, Vector3 euler, float fov = 60f)
+    private static (HeadlessHost, Platform.Cameras.Camera) Setup(int w, int h, Vector3 pos, Vector3 euler, float fov = 60f)
     {
         var host = new HeadlessHost(new EngineOptions { ScreenWidth = w, ScreenHeight = h }, threadLocal: true);
         var o = host.Engine.CreateObject("cam");
         o.Transform.LocalPosition = pos;
         o.Transform.LocalEulerAngles = euler;
-        var cam = o.AddComponent(new Platform.Camera { FieldOfView = fov, IsMain = true });
+        var cam = o.AddComponent(new Platform.Cameras.Camera { FieldOfView = fov, IsMain = true });
         return (host, cam);
     }
 

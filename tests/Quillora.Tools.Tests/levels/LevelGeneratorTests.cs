@@ -1,4 +1,5 @@
 using Quillora.Core;
+using Quillora.Tools.Levels;
 
 namespace Quillora.Tools.Tests.Levels;
 

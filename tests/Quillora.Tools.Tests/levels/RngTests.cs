@@ -1,3 +1,4 @@
+using Quillora.Tools.Levels;
 namespace Quillora.Tools.Tests.Levels;
 
 public class RngTests

@@ -1,4 +1,4 @@
-namespace Quillora.Tools;
+namespace Quillora.Tools.Levels;
 
 /// <summary>
 /// Finds and reshapes paths that visit every cell of a <see cref="Shape"/> once, stepping

@@ -1,6 +1,6 @@
 using Quillora.Core;
 
-namespace Quillora.Tools;
+namespace Quillora.Tools.Levels;
 
 /// <summary>What <see cref="LevelChecker.Check"/> found in a catalogue.</summary>
 public sealed record CheckResult(int LevelCount, int LargestMapLength, IReadOnlyList<LevelFault> Faults)

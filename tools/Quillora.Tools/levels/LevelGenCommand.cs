@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quillora.Core;
 
-namespace Quillora.Tools;
+namespace Quillora.Tools.Levels;
 
 /// <summary><c>levelgen [--seed N] [--count N] [--out FILE]</c>: writes a generated catalogue.</summary>
 public static class LevelGenCommand

@@ -8,7 +8,7 @@
 using System.Text;
 using Quillora.Core;
 
-namespace Quillora.Tools;
+namespace Quillora.Tools.Levels;
 
 /// <summary>One generated level and the family its shape came from.</summary>
 public readonly record struct GeneratedLevel(LevelInfor Level, ShapeKind Kind);

@@ -1,4 +1,4 @@
-namespace Quillora.Tools;
+namespace Quillora.Tools.Levels;
 
 /// <summary>
 /// SplitMix64: a small, fast generator whose output depends only on the seed, so generated

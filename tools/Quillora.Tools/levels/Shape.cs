@@ -1,6 +1,6 @@
 using Quillora.Core;
 
-namespace Quillora.Tools;
+namespace Quillora.Tools.Levels;
 
 /// <summary>A set of cells inside a width × height box, stored as a mask indexed y * Width + x.</summary>
 public sealed class Shape

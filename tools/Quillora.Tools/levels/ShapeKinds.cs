@@ -1,4 +1,4 @@
-namespace Quillora.Tools;
+namespace Quillora.Tools.Levels;
 
 /// <summary>The families of level shapes the generator draws from.</summary>
 public enum ShapeKind

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Quillora.Platform.Scene;
+using Quillora.Platform.Input;
+using Quillora.Platform.Render;
+using Quillora.Platform.Time;
 
-namespace Quillora.Platform;
+namespace Quillora.Platform.Cameras;
 
 /// <summary>
 /// A camera looking along its object's +Z with +Y up. Perspective by default (vertical field of
