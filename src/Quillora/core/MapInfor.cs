@@ -32,6 +32,20 @@ public sealed class MapInfor
         return map;
     });
 
+    /// <summary>
+    /// Makes <paramref name="levels"/> (parsed and checked elsewhere, e.g. a catalogue named on the
+    /// command line, read once at start) the catalogue of <paramref name="engine"/>.
+    /// </summary>
+    public static MapInfor Use(Engine engine, IEnumerable<LevelInfor> levels)
+    {
+        var map = new MapInfor();
+        map.LevelData.AddRange(levels);
+        map.MaxLevel = map.LevelData.Count;
+        if (map.MaxLevel == 0) throw new ArgumentException("a catalogue needs at least one level", nameof(levels));
+        engine.Services.Set(map);
+        return map;
+    }
+
     public List<LevelInfor> MapDatas => LevelData;
 
     public int MapMaxLevel => MaxLevel;
