@@ -1,4 +1,5 @@
 using Quillora.Tools.Levels;
+using Quillora.Tools.Sound;
 namespace Quillora.Tools;
 
 /// <summary>Developer tools: <c>Quillora.Tools COMMAND [ARGS]</c>.</summary>
@@ -10,6 +11,7 @@ public static class Program
     [
         new("levelgen", "generate a level catalogue", LevelGenCommand.Run),
         new("levelcheck", "check a level catalogue", LevelChecker.Run),
+        new("soundgen", "synthesise the game's sound effects", SoundGenCommand.Run),
     ];
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
