@@ -31,7 +31,16 @@ public sealed class MusicManager
         MusicControll = engine.CreateObject(ObjectName);
         MusicClip = MusicControll.AddComponent<AudioSource>();
         ShotClip = MusicControll.AddComponent<AudioSource>();
-        LoadAllMusic();
+        try
+        {
+            LoadAllMusic();
+        }
+        catch
+        {
+            // nothing is kept from a failed start, so a later try does not leave a second holder
+            MusicControll.Destroy();
+            throw;
+        }
         SoundState(PlayerPrefsManager.Instance.Sound == 1);
     }
 

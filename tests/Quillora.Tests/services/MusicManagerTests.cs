@@ -202,12 +202,15 @@ public sealed class MusicManagerTests : IDisposable
 
         Assert.Equal($"Music: no clip for \"Click_1\", \"SuccessMusic\" (each needs a WAV file of that name in {MusicDir})", e.Message);
         Assert.Null(Host.Engine.Services.Find<MusicManager>());
+        Assert.Null(Host.Engine.Find("MusicControll"));
 
         // the next use, with the clips in place, starts normally
         Wav("Click_1");
         Wav("SuccessMusic");
         MusicManager.Instance.PlayShotMusic(SoundNames.SuccessMusic, 1f);
         Assert.Equal(new[] { "SuccessMusic" }, OneShots());
+        var root = Host.Engine.Root;
+        Assert.Single(Enumerable.Range(0, root.ChildCount), i => root.GetChild(i).Name == "MusicControll");
     }
 
     [Fact]
