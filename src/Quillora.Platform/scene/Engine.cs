@@ -81,6 +81,12 @@ public sealed class Engine
     /// <summary>The game's services of this engine (see <see cref="ServiceRegistry"/>).</summary>
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>
+    /// What is painted above the whole UI (the ad banner and full-window ads, say). The front end
+    /// paints them after the UI pass, every frame, in list order; the game adds and removes them.
+    /// </summary>
+    public List<IOverlayPainter> Overlays { get; } = new();
+
     /// <summary>The light the 3D pass uses, set by the scene.</summary>
     public SceneLighting Lighting { get; } = new();
 
