@@ -307,8 +307,9 @@ public sealed class FileStore : IKeyValueStore
             }
             try
             {
-                // Asked without following links: a link to a directory moves as the link it is.
-                if (RegularFile.KindOf(FilePath) == FileKind.Directory && !IsLink(FilePath))
+                // A rename moves a link itself, never what it leads to; a link to a directory
+                // goes through the directory call, which accepts it.
+                if (RegularFile.KindOf(FilePath) == FileKind.Directory)
                 {
                     Directory.Move(FilePath, aside);
                 }

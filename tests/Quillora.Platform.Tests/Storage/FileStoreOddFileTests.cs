@@ -26,7 +26,7 @@ public sealed class FileStoreOddFileTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int mkfifo(string path, uint mode);
 
-    public enum Odd { Fifo, LinkToDevZero, LinkToFifo, Oversized }
+    public enum Odd { Fifo, LinkToDevZero, LinkToFifo, LinkToDirectory, Oversized }
 
     private void Make(Odd kind)
     {
@@ -41,6 +41,10 @@ public sealed class FileStoreOddFileTests : IDisposable
             case Odd.LinkToFifo:
                 Assert.Equal(0, mkfifo(_dir.File("pipe"), 0x1B6));
                 File.CreateSymbolicLink(SavePath, _dir.File("pipe"));
+                break;
+            case Odd.LinkToDirectory:
+                Directory.CreateDirectory(_dir.File("folder"));
+                File.CreateSymbolicLink(SavePath, _dir.File("folder"));
                 break;
             case Odd.Oversized:
             {
@@ -59,6 +63,7 @@ public sealed class FileStoreOddFileTests : IDisposable
     [InlineData(Odd.Fifo)]
     [InlineData(Odd.LinkToDevZero)]
     [InlineData(Odd.LinkToFifo)]
+    [InlineData(Odd.LinkToDirectory)]
     [InlineData(Odd.Oversized)]
     public void A_save_that_is_not_a_plain_file_of_sane_size_is_set_aside_unread_and_saving_goes_on(Odd kind)
     {
@@ -73,12 +78,13 @@ public sealed class FileStoreOddFileTests : IDisposable
         Assert.Contains(SavePath, warning);
         Assert.Contains(aside, warning);
         Assert.False(store.InMemoryOnly);
-        Assert.False(File.Exists(SavePath) || new FileInfo(SavePath).LinkTarget is not null);
-        if (kind is Odd.LinkToDevZero or Odd.LinkToFifo)
+        Assert.False(File.Exists(SavePath) || new FileInfo(SavePath).LinkTarget is not null, warning + " :: " + string.Join(",", _dir.Entries()));
+        if (kind is Odd.LinkToDevZero or Odd.LinkToFifo or Odd.LinkToDirectory)
         {
             Assert.NotNull(new FileInfo(aside).LinkTarget); // the link moved, not what it points at
         }
         if (kind == Odd.LinkToFifo) Assert.True(File.Exists(_dir.File("pipe")));
+        if (kind == Odd.LinkToDirectory) Assert.True(Directory.Exists(_dir.File("folder")));
 
         store.SetInt("level", 4);
         Assert.Equal(4, Open().GetInt("level"));
