@@ -1,7 +1,3 @@
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Time;
 namespace Quillora.Platform.Render;
 
 /// <summary>
@@ -41,25 +37,4 @@ public sealed class Material
     public bool HasProperty(string property) => _colors.ContainsKey(property);
 
     public Color Diffuse => GetColor(DiffuseProperty);
-}
-
-/// <summary>The meshes the board is made of; the front end owns their geometry.</summary>
-public enum MeshKind
-{
-    /// <summary>A unit cube centred on its pivot.</summary>
-    Cube,
-    /// <summary>A thin unit tile centred on its pivot, lying in the X/Z plane.</summary>
-    FlatCell,
-    /// <summary>The player's marker: a rounded piece, unit size, centred on its pivot.</summary>
-    Head,
-    /// <summary>A unit sphere.</summary>
-    Sphere,
-}
-
-/// <summary>Draws one mesh with a shared material at its object's world transform.</summary>
-public sealed class MeshRenderer : Component
-{
-    public MeshKind Mesh { get; set; } = MeshKind.Cube;
-    public Material? Material { get; set; }
-    public int SortingOrder { get; set; }
 }

@@ -2,28 +2,11 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
-using Quillora.Platform.UI;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
 using Quillora.Platform.Render;
-using Quillora.Platform.Time;
+using Quillora.Platform.Scene;
+using Quillora.Platform.UI;
 
 namespace Quillora.Platform.Resources;
-
-/// <summary>A layout file that cannot be used; the message names the layout, the object and the field.</summary>
-public sealed class LayoutException : Exception
-{
-    public LayoutException(string layout, string objectName, string message, Exception? inner = null)
-        : base($"layout {layout}, object '{objectName}': {message}", inner)
-    {
-        Layout = layout;
-        ObjectName = objectName;
-    }
-
-    public string Layout { get; }
-    public string ObjectName { get; }
-}
 
 /// <summary>
 /// A tree of named objects read from JSON, with rectangles and components and their fields,

@@ -1,21 +1,7 @@
 using System.Collections.Concurrent;
 using Quillora.Platform.Audio;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Platform.Resources;
-
-/// <summary>A resource that does not exist or cannot be read; the message names its path.</summary>
-public sealed class ResourceException : Exception
-{
-    public ResourceException(string path, string message, Exception? inner = null)
-        : base($"{path}: {message}", inner) { ResourcePath = path; }
-
-    public string ResourcePath { get; }
-}
 
 /// <summary>
 /// Files shipped under a Resources/ folder, addressed by a path without extension using '/' or
@@ -118,43 +104,5 @@ public sealed class ResourceLoader
         foreach (var file in Directory.GetFiles(dir, "*.wav").OrderBy(f => f, StringComparer.Ordinal))
             clips.Add(new AudioClip(Path.GetFileNameWithoutExtension(file), file, WavInfo.ReadLength(file)));
         return clips;
-    }
-}
-
-/// <summary>Reads the length of a PCM WAV file from its header.</summary>
-public static class WavInfo
-{
-    public static float ReadLength(string file)
-    {
-        try
-        {
-            using var s = File.OpenRead(file);
-            using var r = new BinaryReader(s);
-            if (new string(r.ReadChars(4)) != "RIFF") throw new ResourceException(file, "not a RIFF/WAV file");
-            r.ReadInt32();
-            if (new string(r.ReadChars(4)) != "WAVE") throw new ResourceException(file, "not a WAV file");
-            int byteRate = 0;
-            while (s.Position + 8 <= s.Length)
-            {
-                var id = new string(r.ReadChars(4));
-                int size = r.ReadInt32();
-                if (id == "fmt ")
-                {
-                    r.ReadInt16(); r.ReadInt16(); r.ReadInt32();
-                    byteRate = r.ReadInt32();
-                    s.Position += size - 12;
-                }
-                else if (id == "data")
-                {
-                    return byteRate > 0 ? (float)size / byteRate : 0f;
-                }
-                else s.Position += size + (size & 1);
-            }
-            throw new ResourceException(file, "WAV file has no data chunk");
-        }
-        catch (EndOfStreamException e)
-        {
-            throw new ResourceException(file, "WAV file is truncated", e);
-        }
     }
 }

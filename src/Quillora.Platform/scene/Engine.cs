@@ -1,26 +1,14 @@
 using Quillora.Platform.Audio;
-using Quillora.Platform.Resources;
-using Quillora.Platform.Storage;
-using Quillora.Platform.Tweening;
-using Quillora.Platform.UI;
 using Quillora.Platform.Cameras;
 using Quillora.Platform.Input;
 using Quillora.Platform.Render;
+using Quillora.Platform.Resources;
+using Quillora.Platform.Storage;
 using Quillora.Platform.Time;
+using Quillora.Platform.Tweening;
+using Quillora.Platform.UI;
 
 namespace Quillora.Platform.Scene;
-
-/// <summary>What an engine is built from; everything has a headless default.</summary>
-public sealed class EngineOptions
-{
-    public IKeyValueStore? Store { get; init; }
-    public IWallClock? WallClock { get; init; }
-    public IRandom? Random { get; init; }
-    public IAudioDevice? Audio { get; init; }
-    public ResourceLoader? Resources { get; init; }
-    public int ScreenWidth { get; init; } = 1080;
-    public int ScreenHeight { get; init; } = 1920;
-}
 
 /// <summary>
 /// The engine: one scene, its frame loop and the services the game reads (time, input, screen,
@@ -92,6 +80,12 @@ public sealed class Engine
 
     /// <summary>The game's services of this engine (see <see cref="ServiceRegistry"/>).</summary>
     public ServiceRegistry Services { get; } = new();
+
+    /// <summary>
+    /// What is painted above the whole UI (the ad banner and full-window ads, say). The front end
+    /// paints them after the UI pass, every frame, in list order; the game adds and removes them.
+    /// </summary>
+    public List<IOverlayPainter> Overlays { get; } = new();
 
     /// <summary>The light the 3D pass uses, set by the scene.</summary>
     public SceneLighting Lighting { get; } = new();
@@ -281,34 +275,4 @@ public sealed class Engine
             _startQueue.Add(c);
         }
     }
-}
-
-/// <summary>The render size in pixels (HiDPI framebuffers included); set by the front end.</summary>
-public sealed class ScreenInfo
-{
-    public int Width { get; set; } = 1080;
-    public int Height { get; set; } = 1920;
-}
-
-/// <summary>Application-wide settings and the focus state.</summary>
-public sealed class ApplicationInfo
-{
-    private readonly Engine _engine;
-    internal ApplicationInfo(Engine engine) { _engine = engine; }
-
-    /// <summary>Frames per second the front end aims for; -1 means as fast as possible.</summary>
-    public int TargetFrameRate { get; set; } = -1;
-
-    public bool MultiTouchEnabled { get; set; } = true;
-
-    /// <summary>Whether the window has the focus (as of the last delivered change).</summary>
-    public bool IsFocused { get; internal set; }
-
-    /// <summary>Set by the game to ask the front end to close.</summary>
-    public bool QuitRequested { get; private set; }
-
-    public void Quit() => QuitRequested = true;
-
-    /// <summary>The front end reports a focus change; the next frame delivers it first.</summary>
-    public void ReportFocus(bool focused) => _engine.QueueFocus(focused);
 }

@@ -1,9 +1,5 @@
 using System.Globalization;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
+using Quillora.Platform.Files;
 
 namespace Quillora.Platform.Storage;
 
@@ -18,16 +14,24 @@ namespace Quillora.Platform.Storage;
 /// <para>When a write fails the change is undone in memory and an <see cref="IOException"/> naming
 /// the file is thrown, so what the store answers always matches what is on disk. Setting a value
 /// a key already holds, or deleting an absent key, does not touch the disk.</para>
-/// <para>A save file that cannot be read (not JSON, wrong shape, truncated, a directory...) is
-/// renamed aside to <c>save.json.damaged-yyyyMMddTHHmmssZ</c> next to it, a warning naming both
-/// paths is reported, and the store starts empty. If it cannot even be moved aside, the store
-/// refuses to write rather than overwrite it.</para>
+/// <para>A damaged save file (not JSON, wrong shape, truncated, larger than
+/// <see cref="MaxFileBytes"/>, a directory, a FIFO, a device or a link to one...) is renamed aside
+/// to <c>save.json.damaged-yyyyMMddTHHmmssZ</c> next to it, a warning naming both paths is
+/// reported, and the store starts empty. Only regular files are ever opened: a FIFO or a link to a
+/// device is renamed aside unread (for a link, the link itself moves). If the damaged file cannot
+/// even be moved aside, the store refuses to write rather than overwrite it.</para>
+/// <para>A save file that is there but cannot be read (permissions, an I/O error) is not damaged:
+/// it stays where it is, one warning says so, and the store runs in memory only
+/// (<see cref="InMemoryOnly"/>): changes are kept for the run and nothing is written to disk.</para>
 /// <para>All members are thread-safe; one process is expected to own the file at a time.</para>
 /// </remarks>
 public sealed class FileStore : IKeyValueStore
 {
     /// <summary>The save file's name inside the data directory.</summary>
     public const string FileName = "save.json";
+
+    /// <summary>The largest save file the store reads (16 MiB); a larger one is damaged.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
 
     private const string TempMarker = ".tmp-";
     private const string DamagedMarker = ".damaged-";
@@ -37,6 +41,7 @@ public sealed class FileStore : IKeyValueStore
     private readonly string _directory;
     private readonly string _tempPrefix;
     private readonly string? _refuseWritesReason;
+    private readonly ISaveDisk _disk;
 
     /// <summary>Opens (or prepares to create) the store at <paramref name="path"/>.</summary>
     /// <param name="path">The save file; its directory is created on the first write.</param>
@@ -46,8 +51,9 @@ public sealed class FileStore : IKeyValueStore
     {
     }
 
-    internal FileStore(string path, Action<string>? warn, TimeProvider clock)
+    internal FileStore(string path, Action<string>? warn, TimeProvider clock, ISaveDisk? disk = null)
     {
+        _disk = disk ?? SaveDisk.Instance;
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         warn ??= static message => Console.Error.WriteLine(message);
         FilePath = Path.GetFullPath(path);
@@ -56,7 +62,8 @@ public sealed class FileStore : IKeyValueStore
         _tempPrefix = Path.GetFileName(FilePath) + TempMarker;
 
         DeleteLeftoverTempFiles();
-        _table = Load(clock, warn, out _refuseWritesReason);
+        _table = Load(clock, warn, out _refuseWritesReason, out bool inMemoryOnly);
+        InMemoryOnly = inMemoryOnly;
     }
 
     /// <summary>Opens the game's store: in <paramref name="dataDirectory"/> when given (the
@@ -66,6 +73,12 @@ public sealed class FileStore : IKeyValueStore
 
     /// <summary>The full path of the save file.</summary>
     public string FilePath { get; }
+
+    /// <summary>
+    /// True when the save file was there but could not be read: it is left untouched, and this
+    /// run keeps its values in memory only, writing nothing to disk.
+    /// </summary>
+    public bool InMemoryOnly { get; }
 
     /// <summary>
     /// Where the game keeps its save file by default: the per-user data folder, i.e.
@@ -198,18 +211,22 @@ public sealed class FileStore : IKeyValueStore
         {
             throw new IOException($"Not saving to '{FilePath}': {_refuseWritesReason}");
         }
+        if (InMemoryOnly)
+        {
+            return; // said once, when the store opened
+        }
 
         byte[] bytes = SaveFileFormat.Write(_table.Values);
         string temp = Path.Combine(_directory, _tempPrefix + Guid.NewGuid().ToString("N"));
         try
         {
             Directory.CreateDirectory(_directory);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = _disk.CreateTemp(temp))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                _disk.Write(stream, bytes);
+                _disk.Flush(stream);
             }
-            File.Move(temp, FilePath, overwrite: true);
+            _disk.Rename(temp, FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -218,32 +235,44 @@ public sealed class FileStore : IKeyValueStore
         }
     }
 
-    private KeyValueTable Load(TimeProvider clock, Action<string> warn, out string? refuseWritesReason)
+    private KeyValueTable Load(TimeProvider clock, Action<string> warn, out string? refuseWritesReason, out bool inMemoryOnly)
     {
         refuseWritesReason = null;
+        inMemoryOnly = false;
         string reason;
         try
         {
-            if (Directory.Exists(FilePath))
-            {
-                reason = "it is a directory";
-            }
-            else if (!File.Exists(FilePath))
-            {
-                return new KeyValueTable();
-            }
-            else
-            {
-                return new KeyValueTable(SaveFileFormat.Read(File.ReadAllBytes(FilePath)));
-            }
+            return new KeyValueTable(SaveFileFormat.Read(_disk.Read(FilePath, MaxFileBytes)));
+        }
+        catch (FileRefusedException e) when (e.IsMissing)
+        {
+            return new KeyValueTable();
+        }
+        catch (FileRefusedException e) when (e.IsUnreadable)
+        {
+            inMemoryOnly = true;
+            WarnUnreadable(warn, e.Reason);
+            return new KeyValueTable();
+        }
+        catch (FileRefusedException e)
+        {
+            reason = e.Reason;
         }
         catch (FormatException e)
         {
             reason = e.Message;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException)
         {
-            reason = $"reading failed: {e.Message}";
+            inMemoryOnly = true;
+            WarnUnreadable(warn, "permission denied");
+            return new KeyValueTable();
+        }
+        catch (IOException e)
+        {
+            inMemoryOnly = true;
+            WarnUnreadable(warn, "cannot be read: " + SafeText.Excerpt(e.Message, 200));
+            return new KeyValueTable();
         }
 
         string aside = MoveAside(clock, out string? moveError);
@@ -261,6 +290,10 @@ public sealed class FileStore : IKeyValueStore
         return new KeyValueTable();
     }
 
+    private void WarnUnreadable(Action<string> warn, string reason) =>
+        warn($"Warning: the save file '{FilePath}' cannot be read ({reason}). It is left as it is; " +
+             "this run starts with default settings, keeps progress in memory only and saves nothing to disk.");
+
     private string MoveAside(TimeProvider clock, out string? error)
     {
         string stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
@@ -274,7 +307,9 @@ public sealed class FileStore : IKeyValueStore
             }
             try
             {
-                if (Directory.Exists(FilePath))
+                // A rename moves a link itself, never what it leads to; a link to a directory
+                // goes through the directory call, which accepts it.
+                if (RegularFile.KindOf(FilePath) == FileKind.Directory)
                 {
                     Directory.Move(FilePath, aside);
                 }
@@ -296,7 +331,19 @@ public sealed class FileStore : IKeyValueStore
             }
         }
 
-        static bool Taken(string path) => File.Exists(path) || Directory.Exists(path);
+        static bool Taken(string path) => File.Exists(path) || Directory.Exists(path) || IsLink(path);
+    }
+
+    private static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget is not null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private void DeleteLeftoverTempFiles()

@@ -1,20 +1,6 @@
 using System.Text;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Platform.Storage;
-
-/// <summary>One stored value: an integer or a text.</summary>
-internal readonly record struct StoredValue(int Int, string? Text)
-{
-    public bool IsText => Text is not null;
-
-    public static StoredValue Of(int value) => new(value, null);
-    public static StoredValue Of(string text) => new(0, text);
-}
 
 /// <summary>
 /// The key/value bookkeeping shared by the stores. Not thread-safe: the stores lock around it.

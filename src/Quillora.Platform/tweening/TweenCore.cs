@@ -1,22 +1,8 @@
 using System.Numerics;
-using Quillora.Platform.UI;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
+using Quillora.Platform.UI;
 
 namespace Quillora.Platform.Tweening;
-
-internal enum TweenKind { Move, MoveAxis, Scale, Fade, Float, Sequence, Delay }
-
-internal struct SequenceItem
-{
-    public float At;
-    public TweenCore? Tween;
-    public Action? Callback;
-    public bool Fired;
-}
 
 /// <summary>The pooled state behind a <see cref="Tween"/> handle.</summary>
 internal sealed class TweenCore

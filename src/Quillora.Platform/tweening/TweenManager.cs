@@ -1,10 +1,7 @@
 using System.Numerics;
-using Quillora.Platform.UI;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
 using Quillora.Platform.Time;
+using Quillora.Platform.UI;
 
 namespace Quillora.Platform.Tweening;
 
@@ -18,7 +15,10 @@ public sealed class TweenManager
     private readonly List<TweenCore> _active = new();
     private readonly Stack<TweenCore> _pool = new();
     private readonly FrameClock _clock;
-    private bool _advancing;
+    // While above zero, something walks the active list by index: dead tweens stay in place
+    // until the outermost walk ends (a frame's advance, a kill or pause by target, a kill-all),
+    // so a kill from any callback inside the walk cannot shift the list under it.
+    private int _walking;
     private int _deadCount;
     // Live top-level tweens per target, so that asking about an object without tweens is O(1).
     private readonly Dictionary<object, int> _perTarget = new(ReferenceEqualityComparer.Instance);
@@ -153,12 +153,22 @@ public sealed class TweenManager
     {
         if (!HasAny(target)) return 0;
         int n = 0;
-        for (int i = 0; i < _active.Count; i++)
+        _walking++;
+        try
         {
-            var c = _active[i];
-            if (c.Dead || c.Owner != null || !ReferenceEquals(c.Target, target)) continue;
-            Kill(c, complete);
-            n++;
+            // Tweens started by completion callbacks during the walk are new: they stay.
+            int count = _active.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var c = _active[i];
+                if (c.Dead || c.Owner != null || !ReferenceEquals(c.Target, target)) continue;
+                Kill(c, complete);
+                n++;
+            }
+        }
+        finally
+        {
+            EndWalk();
         }
         return n;
     }
@@ -195,9 +205,22 @@ public sealed class TweenManager
 
     public void KillAll()
     {
-        for (int i = 0; i < _active.Count; i++)
-            if (!_active[i].Dead && _active[i].Owner == null) Kill(_active[i], false);
-        if (!_advancing) Compact();
+        _walking++;
+        try
+        {
+            int count = _active.Count;
+            for (int i = 0; i < count; i++)
+                if (!_active[i].Dead && _active[i].Owner == null) Kill(_active[i], false);
+        }
+        finally
+        {
+            EndWalk();
+        }
+    }
+
+    private void EndWalk()
+    {
+        if (--_walking == 0 && _deadCount > 0) Compact();
     }
 
     internal TweenCore Adopt(TweenCore sequence, Tween tween)
@@ -237,7 +260,7 @@ public sealed class TweenManager
         if (c.Kind == TweenKind.Sequence)
             for (int i = 0; i < c.Items.Count; i++)
                 if (c.Items[i].Tween is { } child) MarkOwnedDead(child);
-        if (!_advancing) Compact();
+        if (_walking == 0) Compact();
     }
 
     private void MarkOwnedDead(TweenCore child)
@@ -254,7 +277,7 @@ public sealed class TweenManager
     /// <summary>Advances every running tween; completion callbacks run here.</summary>
     internal void Advance(float scaledDelta)
     {
-        _advancing = true;
+        _walking++;
         try
         {
             int count = _active.Count; // tweens started by callbacks begin next frame
@@ -276,9 +299,8 @@ public sealed class TweenManager
         }
         finally
         {
-            _advancing = false;
+            EndWalk();
         }
-        if (_deadCount > 0) Compact();
     }
 
     private void Compact()

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Quillora.Platform.Scene;
 using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
+using Quillora.Platform.Scene;
 
 namespace Quillora.Platform.UI;
 
@@ -76,85 +73,4 @@ public sealed class Canvas : Component
 
     /// <summary>Canvas size in canvas units.</summary>
     public Vector2 Size => Object.RectTransform!.Size;
-}
-
-/// <summary>Something drawn in the UI that can also be hit by the pointer.</summary>
-public abstract class Graphic : Component
-{
-    public Color Color { get; set; } = Color.White;
-
-    /// <summary>Whether the pointer can hit this graphic.</summary>
-    public bool RaycastTarget { get; set; } = true;
-
-    public RectTransform Rect => Object.RectTransform
-        ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' needs a UI object");
-}
-
-public enum ImageShape
-{
-    Rect,
-    RoundedRect,
-    Circle,
-    /// <summary>A picture file from the resources (<see cref="Image.Sprite"/>).</summary>
-    Sprite,
-    /// <summary>Nothing drawn; still hit by the pointer (an invisible touch area).</summary>
-    None,
-}
-
-public enum FillDirection { Horizontal, Vertical }
-
-/// <summary>A filled shape or picture covering its rectangle.</summary>
-public sealed class Image : Graphic
-{
-    public ImageShape Shape { get; set; } = ImageShape.Rect;
-
-    /// <summary>Corner radius in canvas units for <see cref="ImageShape.RoundedRect"/>.</summary>
-    public float CornerRadius { get; set; } = 24f;
-
-    /// <summary>Resource path of a picture for <see cref="ImageShape.Sprite"/>.</summary>
-    public string? Sprite { get; set; }
-
-    /// <summary>Part of the rectangle drawn, 0..1, from the left (or bottom).</summary>
-    public float FillAmount { get; set; } = 1f;
-
-    public FillDirection Fill { get; set; } = FillDirection.Horizontal;
-
-    /// <summary>Optional outline drawn around the shape (alpha 0: none).</summary>
-    public Color Outline { get; set; } = Color.Clear;
-
-    public float OutlineWidth { get; set; } = 4f;
-}
-
-public enum TextAlign { Left, Center, Right }
-
-/// <summary>Text drawn inside its rectangle, centred vertically.</summary>
-public sealed class Text : Graphic
-{
-    public Text() { RaycastTarget = false; }
-
-    public string Content { get; set; } = "";
-
-    /// <summary>Glyph height in canvas units.</summary>
-    public float FontSize { get; set; } = 48f;
-
-    public TextAlign Alignment { get; set; } = TextAlign.Center;
-
-    public bool Bold { get; set; } = true;
-
-    /// <summary>Optional shadow colour (alpha 0: none), drawn a little below-right.</summary>
-    public Color Shadow { get; set; } = Color.Clear;
-}
-
-/// <summary>One opacity for an object and all its children; can stop pointer hits below it.</summary>
-public sealed class GroupAlpha : Component
-{
-    public float Alpha { get; set; } = 1f;
-    public bool BlocksRaycasts { get; set; } = true;
-    public bool Interactable { get; set; } = true;
-}
-
-/// <summary>Clips the children of its object to the object's rectangle.</summary>
-public sealed class Mask : Component
-{
-    public bool ShowMaskGraphic { get; set; } = true;
 }

@@ -1,22 +1,8 @@
 using System.Numerics;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
 using Quillora.Platform.Render;
-using Quillora.Platform.Time;
+using Quillora.Platform.Scene;
 
 namespace Quillora.Platform.UI;
-
-/// <summary>One live particle, in the local units of the burst's object.</summary>
-public struct Particle
-{
-    public Vector2 Position;
-    public Vector2 Velocity;
-    public float Age;
-    public float Life;
-    public float Size;
-    public Color Color;
-}
 
 /// <summary>
 /// A small burst of particles from the object's pivot: each flies outwards, slows under gravity

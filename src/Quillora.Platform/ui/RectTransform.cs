@@ -1,9 +1,5 @@
 using System.Numerics;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Platform.UI;
 
@@ -143,47 +139,4 @@ public sealed class RectTransform : Transform
     }
 
     protected override void OnParentChanged() => MarkDirty();
-}
-
-/// <summary>An axis-aligned rectangle: origin at its minimum corner.</summary>
-public readonly record struct Rect(float X, float Y, float Width, float Height)
-{
-    public float XMax => X + Width;
-    public float YMax => Y + Height;
-    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
-
-    public Rect Intersect(Rect o)
-    {
-        float x0 = MathF.Max(X, o.X), y0 = MathF.Max(Y, o.Y);
-        float x1 = MathF.Min(XMax, o.XMax), y1 = MathF.Min(YMax, o.YMax);
-        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
-    }
-}
-
-/// <summary>Conversions between screen points and UI rectangles.</summary>
-public static class RectUtility
-{
-    /// <summary>
-    /// Converts a screen point to a point in the rectangle's local space (relative to its pivot).
-    /// The camera is the canvas's UI camera; a screen-space camera (or none) maps one to one.
-    /// </summary>
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
-    {
-        var world = camera == null ? new Vector3(screenPoint, 0) : camera.ScreenToWorldPoint(new Vector3(screenPoint, 0));
-        var local = Vector3.Transform(world, rect.WorldToLocal);
-        localPoint = new Vector2(local.X, local.Y);
-        return true;
-    }
-
-    /// <summary>The screen point of a world point of the UI (the identity for screen-space UI).</summary>
-    public static Vector2 WorldToScreenPoint(Camera? camera, Vector3 world)
-    {
-        if (camera == null) return new Vector2(world.X, world.Y);
-        var s = camera.WorldToScreenPoint(world);
-        return new Vector2(s.X, s.Y);
-    }
-
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? camera) =>
-        ScreenPointToLocalPointInRectangle(rect, screenPoint, camera, out var p) && rect.LocalRect.Contains(p);
 }

@@ -1,19 +1,9 @@
-using Quillora.Platform.Resources;
-using Quillora.Platform.UI;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
 using Quillora.Platform.Render;
-using Quillora.Platform.Time;
+using Quillora.Platform.Resources;
+using Quillora.Platform.Scene;
+using Quillora.Platform.UI;
 
 namespace Quillora.Platform.Tests.Resources;
-
-internal sealed class Holder : Component
-{
-    public SceneObject[] Items { get; set; } = Array.Empty<SceneObject>();
-    public Text? Label = null;
-    public int Count = 0;
-}
 
 public sealed class LayoutTests : IDisposable
 {

@@ -1,9 +1,5 @@
 using System.Numerics;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Platform.Tests.Scene;
 
@@ -25,9 +21,28 @@ public class TransformTests
 
         child.Transform.WorldPosition = new Vector3(10, 4, 0);
         Near(new Vector3(0, 2, 0), child.Transform.LocalPosition);
+        Near(new Vector3(10, 4, 0), child.Transform.WorldPosition); // the child's own change is settled
 
-        parent.Transform.LocalPosition = Vector3.Zero; // cached world values must follow
+        parent.Transform.LocalPosition = Vector3.Zero; // only the parent's move can make it stale now
         Near(new Vector3(0, 4, 0), child.Transform.WorldPosition);
+    }
+
+    [Fact]
+    public void A_move_reaches_the_cached_world_position_of_every_descendant()
+    {
+        var root = new SceneObject("root");
+        var middle = new SceneObject("middle", root.Transform);
+        var leaf = new SceneObject("leaf", middle.Transform);
+        middle.Transform.LocalPosition = new Vector3(1, 0, 0);
+        leaf.Transform.LocalPosition = new Vector3(0, 1, 0);
+        Near(new Vector3(1, 1, 0), leaf.Transform.WorldPosition);
+        Near(new Vector3(1, 0, 0), middle.Transform.WorldPosition);
+
+        root.Transform.LocalPosition = new Vector3(0, 0, 5);
+        Near(new Vector3(1, 1, 5), leaf.Transform.WorldPosition);
+
+        root.Transform.LocalScale = new Vector3(2);
+        Near(new Vector3(2, 2, 5), leaf.Transform.WorldPosition); // the scale spreads the children, not its own place
     }
 
     [Fact]

@@ -1,9 +1,4 @@
 using Quillora.Platform.Storage;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Platform.Tests.Storage;
 
@@ -200,33 +195,4 @@ public abstract class KeyValueStoreContractTests
             }
         }
     }
-}
-
-public sealed class MemoryStoreTests : KeyValueStoreContractTests
-{
-    private readonly MemoryStore _store = new();
-
-    protected override IKeyValueStore Store => _store;
-
-    protected override IKeyValueStore Reopen() => _store;
-}
-
-public sealed class FileStoreContractTests : KeyValueStoreContractTests, IDisposable
-{
-    private readonly TempDirectory _dir = new();
-    private readonly List<string> _warnings = [];
-    private readonly FileStore _store;
-
-    public FileStoreContractTests() => _store = new FileStore(_dir.File(FileStore.FileName), _warnings.Add);
-
-    protected override IKeyValueStore Store => _store;
-
-    protected override IKeyValueStore Reopen()
-    {
-        var fresh = new FileStore(_store.FilePath, _warnings.Add);
-        Assert.Empty(_warnings);
-        return fresh;
-    }
-
-    public void Dispose() => _dir.Dispose();
 }

@@ -1,8 +1,3 @@
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 namespace Quillora.Platform.Tests.Storage;
 
 /// <summary>A fresh directory under the system temp folder, deleted with everything in it.</summary>
@@ -32,9 +27,4 @@ internal sealed class TempDirectory : IDisposable
         {
         }
     }
-}
-
-internal sealed class FixedClock(DateTimeOffset now) : TimeProvider
-{
-    public override DateTimeOffset GetUtcNow() => now;
 }

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Quillora.Platform.Scene;
 using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
+using Quillora.Platform.Scene;
 
 namespace Quillora.Platform.UI;
 
@@ -25,12 +22,3 @@ public sealed class PointerEventData
     /// <summary>The camera of the canvas that was pressed (for conversions in drag handlers).</summary>
     public Camera? PressEventCamera { get; internal set; }
 }
-
-public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
-public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
-public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
-public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }
-public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
-public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
-public interface IDragHandler { void OnDrag(PointerEventData e); }
-public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }

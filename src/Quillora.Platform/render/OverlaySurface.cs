@@ -1,22 +1,6 @@
-using Quillora.Platform;
 using Quillora.Platform.UI;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
-namespace Quillora.Desktop;
-
-/// <summary>
-/// Something drawn above the game's whole UI: the ad network's banner strip and its full-window
-/// interstitial and rewarded-video overlays. Painters run after the UI pass, in the order they
-/// were added, and draw through <see cref="OverlaySurface"/> so they never touch raylib.
-/// </summary>
-public interface IOverlayPainter
-{
-    void Paint(OverlaySurface surface);
-}
+namespace Quillora.Platform.Render;
 
 /// <summary>
 /// Drawing for overlays, in window pixels with the origin at the bottom-left and y up (the same
@@ -52,10 +36,4 @@ public abstract class OverlaySurface
             return new Rect((Width - w) / 2f, 0, w, h);
         }
     }
-}
-
-/// <summary>Painter from a delegate, for small overlays.</summary>
-public sealed class OverlayPainter(Action<OverlaySurface> paint) : IOverlayPainter
-{
-    public void Paint(OverlaySurface surface) => paint(surface);
 }

@@ -1,8 +1,3 @@
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 namespace Quillora.Platform.Audio;
 
 /// <summary>
@@ -29,24 +24,4 @@ public interface IAudioDevice
 
     /// <summary>Called once per frame so that streaming backends can refill buffers.</summary>
     void Update();
-}
-
-/// <summary>A clip loaded from the resources: its name (file name without extension) and its file.</summary>
-public sealed class AudioClip
-{
-    public AudioClip(string name, string filePath, float lengthSeconds)
-    {
-        Name = name;
-        FilePath = filePath;
-        Length = lengthSeconds;
-    }
-
-    public string Name { get; }
-    public string FilePath { get; }
-    public float Length { get; }
-
-    /// <summary>Backend-specific handle, set by the device in <see cref="IAudioDevice.Prepare"/>.</summary>
-    public object? DeviceData { get; set; }
-
-    public override string ToString() => Name;
 }

@@ -1,11 +1,8 @@
 using System.Numerics;
-using Quillora.Platform.Scene;
 using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
+using Quillora.Platform.Scene;
 
-namespace Quillora.Platform.Tests.Camera;
+namespace Quillora.Platform.Tests.Cameras;
 
 public class CameraTests
 {

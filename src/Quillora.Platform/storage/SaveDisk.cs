@@ -1,0 +1,25 @@
+using Quillora.Platform.Files;
+
+namespace Quillora.Platform.Storage;
+
+/// <summary>The real disk under a <see cref="FileStore"/>.</summary>
+internal sealed class SaveDisk : ISaveDisk
+{
+    public static readonly SaveDisk Instance = new();
+
+    private SaveDisk() { }
+
+    public byte[] Read(string path, long maxBytes) => RegularFile.ReadAllBytes(path, maxBytes);
+
+    public Stream CreateTemp(string path) => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+
+    public void Write(Stream temp, byte[] bytes) => temp.Write(bytes);
+
+    public void Flush(Stream temp)
+    {
+        if (temp is FileStream file) file.Flush(flushToDisk: true);
+        else temp.Flush();
+    }
+
+    public void Rename(string temp, string path) => File.Move(temp, path, overwrite: true);
+}

@@ -1,0 +1,3 @@
+namespace Quillora.Platform.UI;
+
+public enum FillDirection { Horizontal, Vertical }

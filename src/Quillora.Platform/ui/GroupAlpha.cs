@@ -1,0 +1,11 @@
+using Quillora.Platform.Scene;
+
+namespace Quillora.Platform.UI;
+
+/// <summary>One opacity for an object and all its children; can stop pointer hits below it.</summary>
+public sealed class GroupAlpha : Component
+{
+    public float Alpha { get; set; } = 1f;
+    public bool BlocksRaycasts { get; set; } = true;
+    public bool Interactable { get; set; } = true;
+}

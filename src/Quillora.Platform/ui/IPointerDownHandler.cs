@@ -1,0 +1,7 @@
+namespace Quillora.Platform.UI;
+
+/// <summary>Told when the pointer went down on it.</summary>
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData e);
+}

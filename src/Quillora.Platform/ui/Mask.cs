@@ -1,0 +1,9 @@
+using Quillora.Platform.Scene;
+
+namespace Quillora.Platform.UI;
+
+/// <summary>Clips the children of its object to the object's rectangle.</summary>
+public sealed class Mask : Component
+{
+    public bool ShowMaskGraphic { get; set; } = true;
+}
