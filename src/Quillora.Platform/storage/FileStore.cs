@@ -49,7 +49,7 @@ public sealed class FileStore : IKeyValueStore
     internal FileStore(string path, Action<string>? warn, TimeProvider clock)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        warn ??= static message => Console.Error.WriteLine(message);
+        warn ??= static message => Diagnostics.Log.Warn(message);
         FilePath = Path.GetFullPath(path);
         _directory = Path.GetDirectoryName(FilePath)
             ?? throw new ArgumentException($"'{path}' names a root, not a file.", nameof(path));
