@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Quillora.Desktop;
-using Quillora.Platform;
 using Quillora.Platform.UI;
 using Raylib_cs;
 using PColor = Quillora.Platform.Render.Color;
@@ -9,11 +8,7 @@ using RColor = Raylib_cs.Color;
 using Transform = Quillora.Platform.Scene.Transform;
 using Image = Quillora.Platform.UI.Image;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
 using Quillora.Platform.Render;
-using Quillora.Platform.Time;
-using Quillora.Tools.Levels;
 
 namespace Quillora.Bench;
 

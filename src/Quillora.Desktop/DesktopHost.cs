@@ -1,12 +1,8 @@
 using System.Diagnostics;
-using Quillora.Platform;
 using Quillora.Platform.Audio;
 using Quillora.Platform.Storage;
 using Raylib_cs;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
 using Quillora.Platform.Time;
 
 namespace Quillora.Desktop;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Input;
 using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Platform.Cameras;
 

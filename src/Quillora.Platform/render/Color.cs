@@ -1,8 +1,4 @@
 using System.Globalization;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Time;
 
 namespace Quillora.Platform.Render;
 

@@ -1,7 +1,4 @@
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Time;
 namespace Quillora.Platform.Render;
 
 /// <summary>

@@ -2,9 +2,7 @@ using Quillora.Platform.Audio;
 using Quillora.Platform.UI;
 using Quillora.Platform.Scene;
 using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
 using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Platform.Resources;
 

@@ -2,12 +2,8 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
-using Quillora.Platform.UI;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
 using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Platform.Resources;
 

@@ -1,10 +1,5 @@
 using System.Collections.Concurrent;
 using Quillora.Platform.Audio;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Platform.Resources;
 

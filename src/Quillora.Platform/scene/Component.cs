@@ -1,9 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Platform.Scene;
 

@@ -1,9 +1,4 @@
 using System.Globalization;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Platform.Storage;
 
@@ -60,7 +55,7 @@ public sealed class FileStore : IKeyValueStore
     }
 
     /// <summary>Opens the game's store: in <paramref name="dataDirectory"/> when given (the
-    /// <c>--data-dir</c> option), otherwise at <see cref="DefaultPath"/>.</summary>
+    /// <c>--data-dir</c> option), otherwise at <see cref="DefaultPath(string)"/>.</summary>
     public static FileStore Open(string appName, string? dataDirectory = null, Action<string>? warn = null)
         => new(dataDirectory is null ? DefaultPath(appName) : Path.Combine(dataDirectory, FileName), warn);
 

@@ -1,10 +1,3 @@
-using System.Text;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
-
 namespace Quillora.Platform.Storage;
 
 /// <summary>One stored value: an integer or a text.</summary>

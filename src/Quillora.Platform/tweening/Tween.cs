@@ -1,8 +1,3 @@
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 namespace Quillora.Platform.Tweening;
 
 /// <summary>

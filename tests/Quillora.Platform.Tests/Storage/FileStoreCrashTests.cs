@@ -2,11 +2,6 @@ using System.Diagnostics;
 using System.Reflection;
 using Quillora.Platform.Storage;
 using Quillora.StoreHammer;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Platform.Tests.Storage;
 

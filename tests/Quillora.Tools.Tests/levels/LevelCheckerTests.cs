@@ -1,4 +1,3 @@
-using Quillora.Tools.Levels;
 namespace Quillora.Tools.Tests.Levels;
 
 public sealed class LevelCheckerTests : IDisposable
