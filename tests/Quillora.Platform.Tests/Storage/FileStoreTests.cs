@@ -7,7 +7,7 @@ namespace Quillora.Platform.Tests.Storage;
 
 public sealed class FileStoreTests : IDisposable
 {
-    private readonly TempDirectory _dir = new();
+    private readonly TempDirectory _dir = new("store");
     private readonly List<string> _warnings = [];
 
     private string SavePath => _dir.File(FileStore.FileName);

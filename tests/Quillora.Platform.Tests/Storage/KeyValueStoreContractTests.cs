@@ -208,7 +208,7 @@ public sealed class MemoryStoreTests : KeyValueStoreContractTests
 
 public sealed class FileStoreContractTests : KeyValueStoreContractTests, IDisposable
 {
-    private readonly TempDirectory _dir = new();
+    private readonly TempDirectory _dir = new("store");
     private readonly List<string> _warnings = [];
     private readonly FileStore _store;
 
