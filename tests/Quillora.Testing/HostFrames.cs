@@ -21,11 +21,4 @@ public static class HostFrames
         throw new TimeoutException(
             $"waited {maxFrames} frames ({maxFrames * host.StepSeconds:0.##} s of game time) for {awaited}");
     }
-
-    /// <summary>Runs whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
-    public static void RunFor(this HeadlessHost host, TimeSpan seconds)
-    {
-        int frames = (int)Math.Ceiling(seconds.TotalSeconds / host.StepSeconds - 1e-4);
-        host.RunFrames(Math.Max(frames, 0));
-    }
 }
