@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Platform.Input;
 using Quillora.Platform.Scene;
+using Quillora.Platform.UI;
 
 namespace Quillora.Testing;
 
@@ -41,13 +42,24 @@ public static class HostInput
 
     /// <summary>
     /// Presses at <paramref name="from"/>, drags in <paramref name="steps"/> equal moves (a frame
-    /// each) to <paramref name="to"/>, and releases there.
+    /// each) to <paramref name="to"/>, and releases there (with no steps the release itself
+    /// moves the pointer from the press to <paramref name="to"/>).
     /// </summary>
     public static void Swipe(this HeadlessHost host, Vector2 from, Vector2 to, int steps = 4)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(steps, 1);
+        ArgumentOutOfRangeException.ThrowIfNegative(steps);
         host.Press(from);
         for (int i = 1; i <= steps; i++) host.Press(Vector2.Lerp(from, to, i / (float)steps));
         host.Release(to);
+    }
+
+    /// <summary>
+    /// The screen pixel of a point given in <paramref name="canvas"/> units from the centre of the
+    /// screen (a root canvas fills the screen, so its centre is the screen's).
+    /// </summary>
+    public static Vector2 CanvasPoint(this HeadlessHost host, Canvas canvas, Vector2 fromCentre)
+    {
+        var screen = host.Engine.Screen;
+        return new Vector2(screen.Width / 2f, screen.Height / 2f) + fromCentre * canvas.ScaleFactor;
     }
 }
