@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Quillora.Core;
-using Quillora.Tools;
 using Quillora.Tools.Levels;
 
 namespace Quillora.Bench;

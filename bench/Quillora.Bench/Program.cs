@@ -1,6 +1,3 @@
-using System.Reflection;
-using Quillora.Tools.Levels;
-
 namespace Quillora.Bench;
 
 /// <summary>One benchmark: prints its results as "metric.name: value" lines.</summary>

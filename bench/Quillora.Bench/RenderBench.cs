@@ -1,19 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
 using Quillora.Desktop;
-using Quillora.Platform;
+using Quillora.Platform.Render;
+using Quillora.Platform.Scene;
 using Quillora.Platform.UI;
 using Raylib_cs;
+using Image = Quillora.Platform.UI.Image;
 using PColor = Quillora.Platform.Render.Color;
 using RColor = Raylib_cs.Color;
 using Transform = Quillora.Platform.Scene.Transform;
-using Image = Quillora.Platform.UI.Image;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
-using Quillora.Tools.Levels;
 
 namespace Quillora.Bench;
 

@@ -1,11 +1,8 @@
 using System.Numerics;
-using Quillora.Platform;
-using Quillora.Platform.UI;
-using Quillora.Platform.Scene;
 using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
 using Quillora.Platform.Render;
-using Quillora.Platform.Time;
+using Quillora.Platform.Scene;
+using Quillora.Platform.UI;
 
 namespace Quillora.Desktop;
 

@@ -1,13 +1,10 @@
 using System.Diagnostics;
-using Quillora.Platform;
 using Quillora.Platform.Audio;
-using Quillora.Platform.Storage;
-using Raylib_cs;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
 using Quillora.Platform.Render;
+using Quillora.Platform.Scene;
+using Quillora.Platform.Storage;
 using Quillora.Platform.Time;
+using Raylib_cs;
 
 namespace Quillora.Desktop;
 

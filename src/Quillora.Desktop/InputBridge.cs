@@ -1,11 +1,6 @@
 using System.Numerics;
-using Quillora.Platform;
-using Raylib_cs;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
 using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
+using Raylib_cs;
 
 namespace Quillora.Desktop;
 

@@ -1,11 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Quillora.Platform;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
 using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Desktop.Tests;
 

@@ -1,8 +1,4 @@
 using System.Numerics;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Platform.Input;
 

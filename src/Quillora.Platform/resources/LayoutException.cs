@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Reflection;
-using System.Text.Json;
-
 namespace Quillora.Platform.Resources;
 
 /// <summary>A layout file that cannot be used; the message names the layout, the object and the field.</summary>

@@ -4,7 +4,6 @@ using System.Reflection;
 using System.Text.Json;
 using Quillora.Platform.Render;
 using Quillora.Platform.Scene;
-using Quillora.Platform.UI;
 
 namespace Quillora.Platform.Resources;
 

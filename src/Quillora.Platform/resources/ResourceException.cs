@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Quillora.Platform.Resources;
 
 /// <summary>A resource that does not exist or cannot be read; the message names its path.</summary>

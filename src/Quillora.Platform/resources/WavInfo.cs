@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Quillora.Platform.Resources;
 
 /// <summary>Reads the length of a PCM WAV file from its header.</summary>

@@ -1,7 +1,3 @@
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 namespace Quillora.Platform.Scene;
 
 /// <summary>

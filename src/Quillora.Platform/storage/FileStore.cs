@@ -55,7 +55,7 @@ public sealed class FileStore : IKeyValueStore
     {
         _disk = disk ?? SaveDisk.Instance;
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        warn ??= static message => Console.Error.WriteLine(message);
+        warn ??= static message => Diagnostics.Log.Warn(message);
         FilePath = Path.GetFullPath(path);
         _directory = Path.GetDirectoryName(FilePath)
             ?? throw new ArgumentException($"'{path}' names a root, not a file.", nameof(path));
@@ -67,7 +67,7 @@ public sealed class FileStore : IKeyValueStore
     }
 
     /// <summary>Opens the game's store: in <paramref name="dataDirectory"/> when given (the
-    /// <c>--data-dir</c> option), otherwise at <see cref="DefaultPath"/>.</summary>
+    /// <c>--data-dir</c> option), otherwise at <see cref="DefaultPath(string)"/>.</summary>
     public static FileStore Open(string appName, string? dataDirectory = null, Action<string>? warn = null)
         => new(dataDirectory is null ? DefaultPath(appName) : Path.Combine(dataDirectory, FileName), warn);
 

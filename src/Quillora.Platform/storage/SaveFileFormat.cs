@@ -1,6 +1,5 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Quillora.Platform.Input;
 
 namespace Quillora.Platform.Storage;
 

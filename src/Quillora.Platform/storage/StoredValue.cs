@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Quillora.Platform.Storage;
 
 /// <summary>One stored value: an integer or a text.</summary>

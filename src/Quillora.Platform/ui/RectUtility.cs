@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillora.Platform.Cameras;
-using Quillora.Platform.Scene;
 
 namespace Quillora.Platform.UI;
 

@@ -1,11 +1,7 @@
 using System.Numerics;
 using Quillora.Core;
-using Quillora.Platform;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
 using Quillora.Platform.Render;
-using Quillora.Platform.Time;
+using Quillora.Platform.Scene;
 
 namespace Quillora.Board;
 
@@ -31,10 +27,12 @@ public sealed class SceneMgr : Component
     public Material CubeMat = null!;
     public Material HeadMat = null!;
 
+#pragma warning disable IDE1006 // names given by the game's design
     private readonly Dictionary<string, SceneObject> CubeDic = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> StaticDic = new(StringComparer.Ordinal);
     private readonly List<SceneObject> PathPoints = new();
     private readonly List<SceneObject> PassedPoints = new();
+#pragma warning restore IDE1006
 
     /// <summary>The key that names a cell's cube and static cell: "Cube_" + (x + 1) + "_" + (y + 1).</summary>
     public static string CellKey(Cell c) => "Cube_" + (c.X + 1) + "_" + (c.Y + 1);

@@ -23,8 +23,10 @@ public sealed class FingerEvent : Component, IPointerDownHandler, IPointerUpHand
     /// <summary>The listeners; each recognised swipe is passed to all of them, once.</summary>
     public Action<FingerDir>? OnTouchFinished;
 
+#pragma warning disable IDE1006 // names given by the game's design
     private Vector2 StartPos;
     private Vector2 EndPos;
+#pragma warning restore IDE1006
     // A release counts only after a press on this area (a component added mid-press has none).
     private bool _pressed;
 

@@ -1,9 +1,4 @@
-using Quillora.Platform;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Core;
 
@@ -16,8 +11,10 @@ public sealed class MapInfor
     /// <summary>The resource the levels come from.</summary>
     public const string ResourcePath = "Data/LevelData";
 
+#pragma warning disable IDE1006 // names given by the game's design
     private readonly List<LevelInfor> LevelData = new();
     private int MaxLevel;
+#pragma warning restore IDE1006
 
     private MapInfor() { }
 

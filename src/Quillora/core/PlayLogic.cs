@@ -1,10 +1,5 @@
 using System.Numerics;
-using Quillora.Platform;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Core;
 
@@ -25,6 +20,7 @@ public sealed class PlayLogic
     /// <summary>Seconds one move of the head takes.</summary>
     public const float MoveSeconds = 0.25f;
 
+#pragma warning disable IDE1006 // names given by the game's design
     private List<Cell> Points = new();
     private readonly List<Cell> PassedPoints = new();
     private readonly List<Vector3> PassedPosition = new();
@@ -32,6 +28,7 @@ public sealed class PlayLogic
     private readonly HashSet<Cell> _visited = new();
     private HashSet<Cell> _levelCells = new();
     private readonly GameProgress GP = new();
+#pragma warning restore IDE1006
 
     // The completion of the move in flight; kept in fields so that a move allocates nothing.
     private Vector3 _moveTarget;

@@ -26,7 +26,9 @@ public delegate void MessageDelegate(MessageKeyValue kv);
 /// </summary>
 public static class MessageMgr
 {
+#pragma warning disable IDE1006 // names given by the game's design
     private static readonly Dictionary<string, List<MessageDelegate>> dicMsgs = new(StringComparer.Ordinal);
+#pragma warning restore IDE1006
 
     /// <summary>Appends a handler to the type's list; adding it again makes it run twice per send.</summary>
     public static void AddMsgListener(string msgType, MessageDelegate hander)
@@ -80,7 +82,9 @@ public sealed class MidDataManager
 {
     private static MidDataManager? _instance;
 
+#pragma warning disable IDE1006 // names given by the game's design
     private readonly Dictionary<string, object?> Data = new(StringComparer.Ordinal);
+#pragma warning restore IDE1006
 
     private MidDataManager() { }
 

@@ -1,9 +1,4 @@
-using Quillora.Platform;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.UI;
 

@@ -1,11 +1,6 @@
-using Quillora.Platform;
 using Quillora.Platform.Resources;
-using Quillora.Platform.UI;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
+using Quillora.Platform.UI;
 
 namespace Quillora.UI;
 

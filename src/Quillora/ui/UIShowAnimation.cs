@@ -1,11 +1,6 @@
 using System.Numerics;
-using Quillora.Platform;
-using Quillora.Platform.UI;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
+using Quillora.Platform.UI;
 
 namespace Quillora.UI;
 
@@ -23,7 +18,9 @@ public enum AnimationType
 /// </summary>
 public sealed class UIShowAnimation : Component
 {
+#pragma warning disable IDE1006 // names given by the game's design
     private GroupAlpha CGroup = null!;
+#pragma warning restore IDE1006
 
     public AnimationType Type;
 

@@ -6,17 +6,17 @@ namespace Quillora.Platform.Tests.Audio;
 
 public sealed class AudioTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "quillora-audio-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory _dir = new("audio");
 
-    public AudioTests() => Directory.CreateDirectory(Path.Combine(_dir, "Music"));
+    public AudioTests() => _dir.Folder("Music");
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose() => _dir.Dispose();
 
     /// <summary>A mono 16-bit PCM WAV of the given length.</summary>
     private void Wav(string name, int sampleRate, float seconds)
     {
         int samples = (int)(sampleRate * seconds);
-        using var w = new BinaryWriter(File.Create(Path.Combine(_dir, "Music", name + ".wav")));
+        using var w = new BinaryWriter(File.Create(Path.Combine(_dir.Path, "Music", name + ".wav")));
         w.Write("RIFF"u8); w.Write(36 + samples * 2); w.Write("WAVE"u8);
         w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(sampleRate); w.Write(sampleRate * 2); w.Write((short)2); w.Write((short)16);
         w.Write("data"u8); w.Write(samples * 2);
@@ -28,19 +28,19 @@ public sealed class AudioTests : IDisposable
     {
         Wav("OneShotMove", 22050, 0.2f);
         Wav("Click", 44100, 0.5f);
-        File.WriteAllText(Path.Combine(_dir, "Music", "notes.txt"), "not a clip");
-        var clips = new ResourceLoader(_dir).LoadAllClips("Music");
+        File.WriteAllText(Path.Combine(_dir.Path, "Music", "notes.txt"), "not a clip");
+        var clips = new ResourceLoader(_dir.Path).LoadAllClips("Music");
         Assert.Equal(new[] { "Click", "OneShotMove" }, clips.Select(c => c.Name));
         Assert.Equal(0.5f, clips[0].Length, 3);
         Assert.Equal(0.2f, clips[1].Length, 3);
-        Assert.Throws<ResourceException>(() => new ResourceLoader(_dir).LoadAllClips("Sounds"));
+        Assert.Throws<ResourceException>(() => new ResourceLoader(_dir.Path).LoadAllClips("Sounds"));
     }
 
     [Fact]
     public void Broken_wav_names_the_file()
     {
-        File.WriteAllBytes(Path.Combine(_dir, "Music", "Bad.wav"), "RIFF\0\0"u8.ToArray());
-        var e = Assert.Throws<ResourceException>(() => new ResourceLoader(_dir).LoadAllClips("Music"));
+        File.WriteAllBytes(Path.Combine(_dir.Path, "Music", "Bad.wav"), "RIFF\0\0"u8.ToArray());
+        var e = Assert.Throws<ResourceException>(() => new ResourceLoader(_dir.Path).LoadAllClips("Music"));
         Assert.Contains("Bad.wav", e.Message);
     }
 

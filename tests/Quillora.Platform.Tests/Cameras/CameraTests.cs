@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillora.Platform.Cameras;
 using Quillora.Platform.Scene;
 
 namespace Quillora.Platform.Tests.Cameras;

@@ -5,14 +5,14 @@ namespace Quillora.Platform.Tests.Files;
 
 public sealed class RegularFileTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("quillora-files-").FullName;
+    private readonly TempDirectory _dir = new("files");
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _dir.Dispose();
 
     [Fact]
     public void A_regular_file_is_read_whole_and_its_byte_order_mark_dropped()
     {
-        var path = Path.Combine(_dir, "levels.txt");
+        var path = Path.Combine(_dir.Path, "levels.txt");
         File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, (byte)'a', (byte)'\n', (byte)'b']);
         Assert.Equal("a\nb", RegularFile.ReadAllText(path));
         Assert.Equal(FileKind.Regular, RegularFile.KindOf(path));
@@ -33,7 +33,7 @@ public sealed class RegularFileTests : IDisposable
     [Fact]
     public async Task A_fifo_is_refused_at_once_instead_of_waiting_for_a_writer()
     {
-        var fifo = Path.Combine(_dir, "pipe");
+        var fifo = Path.Combine(_dir.Path, "pipe");
         using (var mk = Process.Start(new ProcessStartInfo("mkfifo", fifo) { UseShellExecute = false })!) mk.WaitForExit();
         Assert.True(File.Exists(fifo), "mkfifo made no FIFO");
         var read = Task.Run(() => Assert.Throws<FileRefusedException>(() => RegularFile.ReadAllText(fifo)));
@@ -44,7 +44,7 @@ public sealed class RegularFileTests : IDisposable
     [Fact]
     public void A_link_to_a_device_is_judged_by_what_it_leads_to()
     {
-        var link = Path.Combine(_dir, "save.json");
+        var link = Path.Combine(_dir.Path, "save.json");
         File.CreateSymbolicLink(link, "/dev/zero");
         var e = Assert.Throws<FileRefusedException>(() => RegularFile.ReadAllBytes(link));
         Assert.Equal("not a regular file (a character device)", e.Reason);
@@ -53,7 +53,7 @@ public sealed class RegularFileTests : IDisposable
     [Fact]
     public void A_file_over_the_limit_is_refused_without_reading_it()
     {
-        var path = Path.Combine(_dir, "big");
+        var path = Path.Combine(_dir.Path, "big");
         using (var f = File.Create(path)) f.SetLength(10_001);
         var e = Assert.Throws<FileRefusedException>(() => RegularFile.ReadAllBytes(path, maxBytes: 10_000));
         Assert.Equal("larger than 10000 bytes", e.Reason);

@@ -1,27 +1,25 @@
-using Quillora.Platform.Render;
 using Quillora.Platform.Resources;
-using Quillora.Platform.Scene;
 using Quillora.Platform.UI;
 
 namespace Quillora.Platform.Tests.Resources;
 
 public sealed class LayoutTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "quillora-layout-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory _dir = new("layout");
     private readonly ComponentRegistry _registry = ComponentRegistry.WithPlatformTypes();
 
     public LayoutTests()
     {
-        Directory.CreateDirectory(Path.Combine(_dir, "UIPrefab"));
+        _dir.Folder("UIPrefab");
         _registry.Register<Holder>();
     }
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose() => _dir.Dispose();
 
     private ResourceLoader Loader(string name, string json)
     {
-        File.WriteAllText(Path.Combine(_dir, "UIPrefab", name + ".json"), json);
-        return new ResourceLoader(_dir, _registry);
+        File.WriteAllText(Path.Combine(_dir.Path, "UIPrefab", name + ".json"), json);
+        return new ResourceLoader(_dir.Path, _registry);
     }
 
     [Fact]
@@ -74,10 +72,10 @@ public sealed class LayoutTests : IDisposable
     [InlineData("Data\\Nothing")]
     public void Missing_resource_names_its_path(string path)
     {
-        var loader = new ResourceLoader(_dir, _registry);
+        var loader = new ResourceLoader(_dir.Path, _registry);
         var e = Assert.Throws<ResourceException>(() => loader.LoadText(path));
         Assert.Contains(path.Replace('\\', '/'), e.Message);
-        Assert.Contains(_dir, e.Message);
+        Assert.Contains(_dir.Path, e.Message);
     }
 
     [Theory]
@@ -86,15 +84,15 @@ public sealed class LayoutTests : IDisposable
     [InlineData("")]
     public void Paths_cannot_leave_the_resource_folder(string path)
     {
-        var loader = new ResourceLoader(_dir, _registry);
+        var loader = new ResourceLoader(_dir.Path, _registry);
         Assert.Throws<ResourceException>(() => loader.LoadText(path));
     }
 
     [Fact]
     public void Text_is_read_once()
     {
-        File.WriteAllText(Path.Combine(_dir, "note.txt"), "hello");
-        var loader = new ResourceLoader(_dir, _registry);
+        File.WriteAllText(Path.Combine(_dir.Path, "note.txt"), "hello");
+        var loader = new ResourceLoader(_dir.Path, _registry);
         Assert.Equal("hello", loader.LoadText("note"));
         Assert.Equal("hello", loader.LoadText("note"));
         Assert.Equal(1, loader.FileReads);

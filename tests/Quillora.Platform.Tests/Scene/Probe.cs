@@ -1,5 +1,4 @@
 using Quillora.Platform.Scene;
-using Quillora.Platform;
 
 namespace Quillora.Platform.Tests.Scene;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Reflection;
-using Quillora.Platform.Input;
 using Quillora.Platform.Storage;
 using Quillora.StoreHammer;
 
@@ -12,7 +11,7 @@ namespace Quillora.Platform.Tests.Storage;
 /// </summary>
 public sealed class FileStoreCrashTests : IDisposable
 {
-    private readonly TempDirectory _dir = new();
+    private readonly TempDirectory _dir = new("store");
 
     public void Dispose() => _dir.Dispose();
 

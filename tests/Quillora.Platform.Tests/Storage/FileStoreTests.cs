@@ -1,13 +1,13 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using System.Text;
 using Quillora.Platform.Storage;
 
 namespace Quillora.Platform.Tests.Storage;
 
 public sealed class FileStoreTests : IDisposable
 {
-    private readonly TempDirectory _dir = new();
+    private readonly TempDirectory _dir = new("store");
     private readonly List<string> _warnings = [];
 
     private string SavePath => _dir.File(FileStore.FileName);

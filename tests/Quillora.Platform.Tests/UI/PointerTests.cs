@@ -24,12 +24,6 @@ public class PointerTests
         return o;
     }
 
-    private static void Pointer(HeadlessHost h, float x, float y, bool held)
-    {
-        h.Engine.Input.SetPointer(new Vector2(x, y), held);
-        h.Frame();
-    }
-
     [Fact]
     public void Click_goes_to_topmost_child_and_press_release_reach_the_same_object()
     {
@@ -41,10 +35,10 @@ public class PointerTests
         var front = Box(canvas, "front", Vector2.Zero, new Vector2(100, 100));
         front.AddComponent(new Recorder { Log = log });
 
-        Pointer(host, 540, 960, true);
-        Pointer(host, 540, 960, false);
-        Pointer(host, 700, 960, true); // only the back box is here
-        Pointer(host, 700, 960, false);
+        host.Press(new Vector2(540, 960));
+        host.Release(new Vector2(540, 960));
+        host.Press(new Vector2(700, 960)); // only the back box is here
+        host.Release(new Vector2(700, 960));
         Assert.Equal(new[]
         {
             "front.enter", "front.down", "front.up", "front.click",
@@ -60,11 +54,11 @@ public class PointerTests
         var log = new List<string>();
         var b = Box(canvas, "b", Vector2.Zero, new Vector2(100, 100));
         b.AddComponent(new ClickOnly { Log = log });
-        Pointer(host, 540, 960, true);
-        Pointer(host, 900, 300, false);
+        host.Press(new Vector2(540, 960));
+        host.Release(new Vector2(900, 300));
         b.SetActive(false);
-        Pointer(host, 540, 960, true);
-        Pointer(host, 540, 960, false);
+        host.Press(new Vector2(540, 960));
+        host.Release(new Vector2(540, 960));
         Assert.Empty(log);
     }
 
@@ -91,10 +85,10 @@ public class PointerTests
         area.AddComponent(new Recorder { Log = log });
         var label = Box(area, "label", Vector2.Zero, new Vector2(50, 50)); // no handler: bubbles to area
         Assert.NotNull(label);
-        Pointer(host, 540, 960, true);
-        Pointer(host, 545, 960, true);
-        Pointer(host, 600, 960, true);
-        Pointer(host, 640, 960, false);
+        host.Press(new Vector2(540, 960));
+        host.Press(new Vector2(545, 960));
+        host.Press(new Vector2(600, 960));
+        host.Release(new Vector2(640, 960));
         Assert.Equal(new[] { "area.enter", "area.down", "area.begin", "area.drag", "area.drag", "area.up", "area.click", "area.end" }, log);
     }
 
@@ -108,11 +102,11 @@ public class PointerTests
         var over = Box(canvas, "over", Vector2.Zero, new Vector2(300, 300));
         over.AddComponent(new ClickOnly { Log = log });
         over.AddComponent<GroupAlpha>().BlocksRaycasts = false;
-        Pointer(host, 540, 960, true);
-        Pointer(host, 540, 960, false);
+        host.Press(new Vector2(540, 960));
+        host.Release(new Vector2(540, 960));
         host.Engine.Input.Blocked = true;
-        Pointer(host, 540, 960, true);
-        Pointer(host, 540, 960, false);
+        host.Press(new Vector2(540, 960));
+        host.Release(new Vector2(540, 960));
         Assert.Equal(new[] { "under.click" }, log);
     }
 

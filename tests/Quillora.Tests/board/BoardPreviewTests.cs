@@ -1,12 +1,9 @@
 using Quillora.Board;
 using Quillora.Core;
-using Quillora.Platform;
-using Quillora.Scene;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
 using Quillora.Platform.Input;
-using Quillora.Platform.Render;
+using Quillora.Platform.Scene;
 using Quillora.Platform.Time;
+using Quillora.Scene;
 
 namespace Quillora.Tests.Board;
 
@@ -30,9 +27,9 @@ public sealed class BoardPreviewTests : IDisposable
         var preview = BoardPreviewScene.Build(_host.Engine, level: 1, autoplay: true);
         _host.Frame();
         int cells = MapInfor.Instance.Level(1).Coord.Count;
-        _host.RunUntil(() => preview.Logic.IsGameCompleted() && !preview.Logic.IsMoving, 2000);
+        _host.RunUntil(() => preview.Logic.IsGameCompleted() && !preview.Logic.IsMoving, "autoplay to solve level 1", 2000);
         Assert.Equal(cells - 1, _3DMgr.Instacne.SceneContent.Raised.Count); // the head stands on the last
-        _host.RunUntil(() => preview.CompletedLevels >= 3, 20_000);
+        _host.RunUntil(() => preview.CompletedLevels >= 3, "autoplay to complete three levels", 20_000);
         Assert.True(preview.Level >= 3);
     }
 
@@ -45,22 +42,19 @@ public sealed class BoardPreviewTests : IDisposable
         var logic = preview.Logic;
         var d = path[1] - path[0];
         var key = d.X > 0 ? Key.Right : d.X < 0 ? Key.Left : d.Y > 0 ? Key.Up : Key.Down;
-        _host.Engine.Input.TapKey(key);
-        _host.RunFrames(20);
+        _host.PressKey(key);
+        _host.RunFrames(19);
         Assert.Equal(path[1], logic.Cur2DPos);
         Assert.Single(_3DMgr.Instacne.SceneContent.Raised);
 
-        _host.Engine.Input.TapKey(Key.Z);
-        _host.Frame();
+        _host.PressKey(Key.Z);
         Assert.Equal(path[0], logic.Cur2DPos);
         Assert.Empty(_3DMgr.Instacne.SceneContent.Raised);
 
-        _host.Engine.Input.TapKey(Key.H);
-        _host.Frame();
+        _host.PressKey(Key.H);
         Assert.Equal(path[3], logic.Cur2DPos);
         Assert.Equal(3, _3DMgr.Instacne.SceneContent.Raised.Count);
-        _host.Engine.Input.TapKey(Key.R);
-        _host.Frame();
+        _host.PressKey(Key.R);
         Assert.Equal(1, logic.GProgress.CurCount);
         Assert.Empty(_3DMgr.Instacne.SceneContent.Raised);
     }

@@ -1,13 +1,10 @@
 using System.Numerics;
 using Quillora.Board;
 using Quillora.Core;
-using Quillora.Platform;
-using Quillora.Scene;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
 using Quillora.Platform.Render;
+using Quillora.Platform.Scene;
 using Quillora.Platform.Time;
+using Quillora.Scene;
 
 namespace Quillora.Tests.Board;
 

@@ -1,32 +1,28 @@
 using Quillora.Core;
-using Quillora.Platform;
 using Quillora.Platform.Resources;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
 using Quillora.Platform.Time;
 
 namespace Quillora.Tests.Core;
 
 public sealed class CatalogueAndThemeTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "quillora-cat-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory _dir = new("cat");
 
     public CatalogueAndThemeTests()
     {
-        Directory.CreateDirectory(Path.Combine(_dir, "Data"));
+        _dir.Folder("Data");
     }
 
     public void Dispose()
     {
-        Directory.Delete(_dir, true);
+        _dir.Dispose();
     }
 
     private HeadlessHost HostWith(string levelData, ulong seed = 1)
     {
-        File.WriteAllText(Path.Combine(_dir, "Data", "LevelData"), levelData);
-        return new HeadlessHost(new EngineOptions { Resources = new ResourceLoader(_dir), Random = new SeededRandom(seed) });
+        File.WriteAllText(Path.Combine(_dir.Path, "Data", "LevelData"), levelData);
+        return new HeadlessHost(new EngineOptions { Resources = new ResourceLoader(_dir.Path), Random = new SeededRandom(seed) });
     }
 
     [Fact]

@@ -52,24 +52,10 @@ public sealed class FingerEventTests : IDisposable
     }
 
     /// <summary>The screen pixel of a canvas point given from the canvas centre.</summary>
-    private Vector2 Pixel(Vector2 canvasUnits)
-    {
-        var screen = _host!.Engine.Screen;
-        float scale = _canvas.GetComponent<Canvas>()!.ScaleFactor;
-        return new Vector2(screen.Width / 2f, screen.Height / 2f) + canvasUnits * scale;
-    }
+    private Vector2 Pixel(Vector2 canvasUnits) => _host!.CanvasPoint(_canvas.GetComponent<Canvas>()!, canvasUnits);
 
-    private void Pointer(Vector2 canvasUnits, bool held)
-    {
-        _host!.Engine.Input.SetPointer(Pixel(canvasUnits), held);
-        _host.Frame();
-    }
-
-    private void Swipe(Vector2 from, Vector2 to)
-    {
-        Pointer(from, true);
-        Pointer(to, false);
-    }
+    /// <summary>A press at one canvas point and its release at another, a frame each.</summary>
+    private void Swipe(Vector2 from, Vector2 to) => _host!.Swipe(Pixel(from), Pixel(to), steps: 0);
 
     [Theory]
     [InlineData(4.9f, 0f, FingerDir.None)]
@@ -104,10 +90,8 @@ public sealed class FingerEventTests : IDisposable
         Scene(width, height);
         var press = Pixel(Vector2.Zero);
 
-        _host!.Engine.Input.SetPointer(press, true);
-        _host.Frame();
-        _host.Engine.Input.SetPointer(press + new Vector2(width == 1080 ? 5 : 4, 0), false);
-        _host.Frame();
+        _host!.Press(press);
+        _host!.Release(press + new Vector2(width == 1080 ? 5 : 4, 0));
 
         Assert.Equal(expected == FingerDir.None ? [] : new[] { expected }, _got);
     }
@@ -118,10 +102,10 @@ public sealed class FingerEventTests : IDisposable
         Scene();
 
         // out along the area and back: a tap
-        Pointer(Vector2.Zero, true);
-        Pointer(new Vector2(350, 0), true);
-        Pointer(new Vector2(0, 450), true);
-        Pointer(new Vector2(2, -3), false);
+        _host!.Press(Pixel(Vector2.Zero));
+        _host!.Press(Pixel(new Vector2(350, 0)));
+        _host!.Press(Pixel(new Vector2(0, 450)));
+        _host!.Release(Pixel(new Vector2(2, -3)));
         Assert.Empty(_got);
 
         // pressed on the area, released far outside it
@@ -186,9 +170,9 @@ public sealed class FingerEventTests : IDisposable
         var area = _canvas.Transform.GetChild(0).Object;
         var late = new List<FingerDir>();
 
-        Pointer(new Vector2(200, 200), true);
+        _host!.Press(Pixel(new Vector2(200, 200)));
         area.AddComponent<FingerEvent>().OnTouchFinished += late.Add;
-        Pointer(new Vector2(200, 300), false);
+        _host!.Release(Pixel(new Vector2(200, 300)));
 
         Assert.Equal(new[] { FingerDir.Up }, _got);
         Assert.Empty(late);

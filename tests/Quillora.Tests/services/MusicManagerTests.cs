@@ -8,7 +8,7 @@ namespace Quillora.Tests.Services;
 
 public sealed class MusicManagerTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "quillora-music-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory _dir = new("music");
     private readonly SilentAudioDevice _device = new();
     private readonly MemoryStore _store = new();
     private HeadlessHost? _host;
@@ -24,10 +24,10 @@ public sealed class MusicManagerTests : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
-    private string MusicDir => Path.Combine(_dir, "Music");
+    private string MusicDir => Path.Combine(_dir.Path, "Music");
 
     /// <summary>A short silent mono 16-bit WAV.</summary>
     private void Wav(string name)
@@ -41,7 +41,7 @@ public sealed class MusicManagerTests : IDisposable
     }
 
     private HeadlessHost Host => _host ??= new HeadlessHost(
-        new EngineOptions { Store = _store, Audio = _device, Resources = new ResourceLoader(_dir) }, threadLocal: true);
+        new EngineOptions { Store = _store, Audio = _device, Resources = new ResourceLoader(_dir.Path) }, threadLocal: true);
 
     private MusicManager Music
     {

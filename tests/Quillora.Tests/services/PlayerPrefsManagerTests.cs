@@ -126,38 +126,31 @@ public sealed class PlayerPrefsManagerTests : IDisposable
     [Fact]
     public void A_hand_edited_save_file_with_a_text_for_the_coins_loads_and_reads_coins_as_0()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillora-prefs-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            var file = Path.Combine(dir, FileStore.FileName);
-            File.WriteAllText(file, """
-                {
-                  "version": 1,
-                  "ints": { "CurrentLevel": 12, "Sound": 0 },
-                  "strings": { "PlayerCoin": "a lot", "LastLoginDay": "2026_12_22" }
-                }
-                """);
-            var storeWarnings = new List<string>();
-            using var host = new HeadlessHost(new EngineOptions { Store = new FileStore(file, storeWarnings.Add) }, threadLocal: true);
-            var warnings = new List<string>();
-            Prefs.Warning = warnings.Add;
+        using var temp = new TempDirectory("prefs");
+        var dir = temp.Path;
+        var file = Path.Combine(dir, FileStore.FileName);
+        File.WriteAllText(file, """
+            {
+              "version": 1,
+              "ints": { "CurrentLevel": 12, "Sound": 0 },
+              "strings": { "PlayerCoin": "a lot", "LastLoginDay": "2026_12_22" }
+            }
+            """);
+        var storeWarnings = new List<string>();
+        using var host = new HeadlessHost(new EngineOptions { Store = new FileStore(file, storeWarnings.Add) }, threadLocal: true);
+        var warnings = new List<string>();
+        Prefs.Warning = warnings.Add;
 
-            Assert.Equal(0, Prefs.PlayerCoin);
-            Assert.Equal(12, Prefs.CurrentLevel);
-            Assert.Equal(0, Prefs.Sound);
-            Assert.Equal("2026_12_22", Prefs.LastLoginDay);
-            Assert.Empty(storeWarnings);
-            Assert.Contains("\"PlayerCoin\"", Assert.Single(warnings));
+        Assert.Equal(0, Prefs.PlayerCoin);
+        Assert.Equal(12, Prefs.CurrentLevel);
+        Assert.Equal(0, Prefs.Sound);
+        Assert.Equal("2026_12_22", Prefs.LastLoginDay);
+        Assert.Empty(storeWarnings);
+        Assert.Contains("\"PlayerCoin\"", Assert.Single(warnings));
 
-            Prefs.PlayerCoin = Prefs.PlayerCoin + 25;
-            Assert.Equal(25, Prefs.PlayerCoin);
-            Assert.Contains("\"PlayerCoin\": 25", File.ReadAllText(file));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        Prefs.PlayerCoin = Prefs.PlayerCoin + 25;
+        Assert.Equal(25, Prefs.PlayerCoin);
+        Assert.Contains("\"PlayerCoin\": 25", File.ReadAllText(file));
     }
 
     [Fact]

@@ -1,12 +1,7 @@
 using System.Numerics;
-using Quillora.Platform;
+using Quillora.Platform.Scene;
 using Quillora.Platform.UI;
 using Quillora.UI;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Tests.UI;
 
@@ -60,8 +55,7 @@ public sealed class UIEventManagerTests : IDisposable
         var relay = UIEventManager.Get(_button);
         relay.OnEnter = go => _calls.Add("enter:" + go.Name);
 
-        _scene.Engine.Input.SetPointer(UITestScene.Centre + new Vector2(300, 0), false);
-        _scene.Host.Frame();
+        _scene.Release(UITestScene.Centre + new Vector2(300, 0));
         _scene.Click(UITestScene.Centre); // enters, clicks: no click handler
         _scene.Press(UITestScene.Centre);
         _scene.Press(UITestScene.Centre + new Vector2(40, 0)); // drags: no drag handler

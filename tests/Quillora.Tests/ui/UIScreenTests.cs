@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillora.Platform.Resources;
-using Quillora.Platform.UI;
 using Quillora.UI;
 
 namespace Quillora.Tests.UI;

@@ -1,12 +1,8 @@
 using System.Numerics;
-using Quillora.Platform;
-using Quillora.Platform.Resources;
-using Quillora.UI;
-using Quillora.Platform.Scene;
 using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
+using Quillora.Platform.Resources;
+using Quillora.Platform.Scene;
+using Quillora.UI;
 
 namespace Quillora.Tests.UI;
 
@@ -19,12 +15,12 @@ internal sealed class UITestScene : IDisposable
     public static readonly Vector2 Centre = new(540, 960);
 
     private readonly ComponentRegistry _registry;
+    private readonly TempDirectory _dir = new("ui");
 
     public UITestScene()
     {
         MessageMgr.RemoveAllMsgListener();
-        Dir = Path.Combine(Path.GetTempPath(), "quillora-ui-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(Dir, "UIPrefab"));
+        _dir.Folder("UIPrefab");
         _registry = ComponentRegistry.WithPlatformTypes();
         UIComponents.Register(_registry);
         Host = new HeadlessHost(new EngineOptions { Resources = new ResourceLoader(Dir, _registry) });
@@ -35,7 +31,7 @@ internal sealed class UITestScene : IDisposable
 
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
-    public string Dir { get; }
+    public string Dir => _dir.Path;
     public SceneObject Canvas { get; }
     public Camera Camera { get; }
 
@@ -61,29 +57,17 @@ internal sealed class UITestScene : IDisposable
     /// <summary>A fresh loader over the same folder, so that rewritten layouts are read again.</summary>
     public void ReloadResources() => Engine.Resources = new ResourceLoader(Dir, _registry);
 
-    public void Press(Vector2 p)
-    {
-        Engine.Input.SetPointer(p, true);
-        Host.Frame();
-    }
+    public void Press(Vector2 p) => Host.Press(p);
 
-    public void Release(Vector2 p)
-    {
-        Engine.Input.SetPointer(p, false);
-        Host.Frame();
-    }
+    public void Release(Vector2 p) => Host.Release(p);
 
-    public void Click(Vector2 p)
-    {
-        Press(p);
-        Release(p);
-    }
+    public void Click(Vector2 p) => Host.Click(p);
 
     public void Dispose()
     {
         Host.Dispose();
         MessageMgr.RemoveAllMsgListener();
-        try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
+        _dir.Dispose();
     }
 }
 

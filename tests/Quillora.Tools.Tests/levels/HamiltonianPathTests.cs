@@ -1,4 +1,3 @@
-using Quillora.Core;
 using Quillora.Tools.Levels;
 
 namespace Quillora.Tools.Tests.Levels;

@@ -1,15 +1,14 @@
-using Quillora.Tools.Levels;
 namespace Quillora.Tools.Tests.Levels;
 
 public sealed class LevelCheckerTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("levelcheck-").FullName;
+    private readonly TempDirectory _dir = new("levelcheck");
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _dir.Dispose();
 
     private string Write(string text)
     {
-        string path = Path.Combine(_dir, "LevelData");
+        string path = _dir.File("LevelData");
         File.WriteAllText(path, text);
         return path;
     }

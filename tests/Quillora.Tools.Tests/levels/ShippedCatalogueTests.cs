@@ -9,20 +9,14 @@ public class ShippedCatalogueTests
     [Fact]
     public void Regenerating_with_the_documented_command_reproduces_the_file_byte_for_byte()
     {
-        string regenerated = Path.Combine(Path.GetTempPath(), $"LevelData-{Guid.NewGuid():N}");
-        try
-        {
-            var output = new StringWriter();
-            var error = new StringWriter();
-            int code = Program.Run(["levelgen", "--seed", "20261223", "--out", regenerated], output, error);
+        using var temp = new TempDirectory("levelgen");
+        string regenerated = temp.File("LevelData");
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = Program.Run(["levelgen", "--seed", "20261223", "--out", regenerated], output, error);
 
-            Assert.Equal(0, code);
-            Assert.Equal(File.ReadAllBytes(TestShapes.ShippedCatalogue), File.ReadAllBytes(regenerated));
-        }
-        finally
-        {
-            File.Delete(regenerated);
-        }
+        Assert.Equal(0, code);
+        Assert.Equal(File.ReadAllBytes(TestShapes.ShippedCatalogue), File.ReadAllBytes(regenerated));
     }
 
     [Fact]

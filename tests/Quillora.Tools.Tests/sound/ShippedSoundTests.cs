@@ -28,23 +28,16 @@ public class ShippedSoundTests
     [Fact]
     public void Regenerating_with_the_documented_command_reproduces_every_file_byte_for_byte()
     {
-        string dir = Path.Combine(Path.GetTempPath(), $"quillora-sound-{Guid.NewGuid():N}");
-        try
-        {
-            int code = Program.Run(["soundgen", "--out", dir], new StringWriter(), new StringWriter());
+        using var temp = new TempDirectory("sound");
+        string dir = temp.File("out");
+        int code = Program.Run(["soundgen", "--out", dir], new StringWriter(), new StringWriter());
 
-            Assert.Equal(0, code);
-            string[] made = Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
-            Assert.Equal(["Click.wav", "Click_1.wav", "OneShotBack.wav", "OneShotMove.wav", "SuccessMusic.wav"], made);
-            foreach (string file in made)
-                Assert.True(File.ReadAllBytes(Path.Combine(ShippedFolder, file)).SequenceEqual(File.ReadAllBytes(Path.Combine(dir, file))),
-                    $"{file} differs from the shipped one; run soundgen --out src/Quillora/Resources/Music");
-        }
-        finally
-        {
-            if (Directory.Exists(dir))
-                Directory.Delete(dir, true);
-        }
+        Assert.Equal(0, code);
+        string[] made = Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+        Assert.Equal(["Click.wav", "Click_1.wav", "OneShotBack.wav", "OneShotMove.wav", "SuccessMusic.wav"], made);
+        foreach (string file in made)
+            Assert.True(File.ReadAllBytes(Path.Combine(ShippedFolder, file)).SequenceEqual(File.ReadAllBytes(Path.Combine(dir, file))),
+                $"{file} differs from the shipped one; run soundgen --out src/Quillora/Resources/Music");
     }
 
     [Theory]

@@ -45,45 +45,32 @@ public class SoundGenCommandTests
     [Fact]
     public void An_output_path_that_is_a_file_fails_in_one_line_and_leaves_the_file_alone()
     {
-        string file = Path.GetTempFileName();
-        try
-        {
-            File.WriteAllText(file, "keep me");
+        using var temp = new TempDirectory("sound");
+        string file = temp.File("taken");
+        File.WriteAllText(file, "keep me");
 
-            var (code, output, error) = Run("soundgen", "--out", file);
+        var (code, output, error) = Run("soundgen", "--out", file);
 
-            Assert.Equal(1, code);
-            Assert.Equal("", output);
-            Assert.StartsWith($"soundgen: cannot write to {file}: ", error);
-            Assert.Single(error.TrimEnd().Split('\n'));
-            Assert.Equal("keep me", File.ReadAllText(file));
-        }
-        finally
-        {
-            File.Delete(file);
-        }
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.StartsWith($"soundgen: cannot write to {file}: ", error);
+        Assert.Single(error.TrimEnd().Split('\n'));
+        Assert.Equal("keep me", File.ReadAllText(file));
     }
 
     [Fact]
     public void A_second_run_over_the_same_folder_replaces_the_clips_and_leaves_no_temporary_files()
     {
-        string dir = Path.Combine(Path.GetTempPath(), $"quillora-sound-{Guid.NewGuid():N}");
-        try
-        {
-            Assert.Equal(0, Run("soundgen", "--out", dir).code);
-            File.WriteAllText(Path.Combine(dir, "Click.wav"), "stale");
-            var (code, output, _) = Run("soundgen", "--out", dir);
+        using var temp = new TempDirectory("sound");
+        string dir = temp.File("out");
+        Assert.Equal(0, Run("soundgen", "--out", dir).code);
+        File.WriteAllText(Path.Combine(dir, "Click.wav"), "stale");
+        var (code, output, _) = Run("soundgen", "--out", dir);
 
-            Assert.Equal(0, code);
-            Assert.StartsWith($"5 clips in {dir}: OneShotMove 0.090 s", output);
-            Assert.Equal(WavWriter.Encode(Synth.Render(SoundBank.All.Single(r => r.Name == "Click")), Synth.SampleRate),
-                File.ReadAllBytes(Path.Combine(dir, "Click.wav")));
-            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
-        }
-        finally
-        {
-            if (Directory.Exists(dir))
-                Directory.Delete(dir, true);
-        }
+        Assert.Equal(0, code);
+        Assert.StartsWith($"5 clips in {dir}: OneShotMove 0.090 s", output);
+        Assert.Equal(WavWriter.Encode(Synth.Render(SoundBank.All.Single(r => r.Name == "Click")), Synth.SampleRate),
+            File.ReadAllBytes(Path.Combine(dir, "Click.wav")));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
 }
