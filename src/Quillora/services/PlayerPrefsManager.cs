@@ -1,3 +1,4 @@
+using Quillora.Platform.Diagnostics;
 using Quillora.Platform.Scene;
 using Quillora.Platform.Storage;
 
@@ -51,10 +52,10 @@ public sealed class PlayerPrefsManager
         Engine.Active.Services.GetOrCreate(static () => new PlayerPrefsManager(Engine.Active));
 
     /// <summary>
-    /// Where a one-line warning goes when a key holds a value of the wrong kind; nothing by
-    /// default. The front end points it at its log.
+    /// Where a one-line warning goes when a key holds a value of the wrong kind: the platform's
+    /// log unless a caller (a test) sets another.
     /// </summary>
-    public Action<string>? Warning { get; set; }
+    public Action<string>? Warning { get; set; } = Log.Warn;
 
     private IKeyValueStore Store => _engine.Store;
 
