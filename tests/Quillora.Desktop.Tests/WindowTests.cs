@@ -127,6 +127,38 @@ public class WindowTests : IDisposable
         ClickAndCheck(game, window, data, w, h);
     }
 
+    [WindowTheory(NeedsXdotool = true)]
+    [InlineData("--demo")]
+    [InlineData("--board", "1")]
+    public void A_quick_F12_tap_saves_a_screenshot(params string[] scene)
+    {
+        // xdotool's "key" presses and releases within one frame: only the key queue sees it.
+        Display.Require();
+        var data = Path.Combine(_dir, "data");
+        using var game = DesktopProcess.Start([.. scene, "--size", $"{W}x{H}", "--data-dir", data]);
+        Assert.True(game.WaitForLine("first frame", Patience), "no first frame:\n" + game.Output);
+        string window = FindWindow(game.Id);
+        Xdotool("key", "--window", window, "F12");
+        var shots = Path.Combine(data, "screenshots");
+        Assert.True(WaitForFile(shots, TimeSpan.FromSeconds(15)), "a quick F12 saved nothing:\n" + game.Output);
+        Xdotool("key", "--window", window, "F12");
+        Assert.True(WaitForFiles(shots, 2, TimeSpan.FromSeconds(15)), "a second quick F12 saved nothing:\n" + game.Output);
+    }
+
+    private static bool WaitForFile(string dir, TimeSpan timeout) => WaitForFiles(dir, 1, timeout);
+
+    /// <summary>Waits until <paramref name="dir"/> holds at least <paramref name="count"/> finished PNGs.</summary>
+    private static bool WaitForFiles(string dir, int count, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (Directory.Exists(dir) && Directory.GetFiles(dir, "*.png").Length >= count) return true;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
     /// <summary>Clicks the demo's button, waits for its log line, saves an F12 screenshot and checks the button turned green.</summary>
     private static void ClickAndCheck(DesktopProcess game, string window, string data, int w, int h)
     {
