@@ -11,11 +11,11 @@ internal static class LevelCatalogueFile
     {
         string text;
         try { text = RegularFile.ReadAllText(path); }
-        catch (FileRefusedException e) { throw new UsageException("--levels: " + e.Message); }
+        catch (FileRefusedException e) { throw new UsageException("--levels " + e.Message); }
         List<LevelInfor> levels;
         try { levels = LevelFormat.Parse(text, SafeText.Quote(path)); }
-        catch (LevelFormatException e) { throw new UsageException("--levels: " + e.Message); }
-        if (levels.Count == 0) throw new UsageException($"--levels: {SafeText.Quote(path)}: holds no levels");
+        catch (LevelFormatException e) { throw new UsageException("--levels " + e.Message); }
+        if (levels.Count == 0) throw new UsageException($"--levels {SafeText.Quote(path)}: holds no levels");
         return levels;
     }
 }
