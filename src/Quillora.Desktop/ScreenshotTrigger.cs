@@ -38,8 +38,11 @@ public sealed record ScreenshotTrigger
     /// <summary>Whether the engine's game is in this state; <paramref name="board"/> is null when no board is shown.</summary>
     public bool IsMet(Engine engine, BoardPreview? board)
     {
-        bool resting = board == null || !board.Logic.IsMoving;
-        if (Visited is { } n) return board != null && resting && board.Logic.Visited.Count == n;
+        // the board's play state exists once its first frame has run
+        var logic = board?.Logic;
+        if (board != null && logic == null) return false;
+        bool resting = logic == null || !logic.IsMoving;
+        if (Visited is { } n) return logic != null && resting && logic.Visited.Count == n;
         return resting && engine.Tweens.ActiveCount == 0;
     }
 
