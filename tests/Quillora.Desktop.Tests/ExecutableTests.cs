@@ -34,7 +34,6 @@ public class ExecutableTests
     [InlineData("file/sub': lies under a file, not a folder", "--data-dir", "{dir}/file/sub")]
     [InlineData("--data-dir '/sys/quillora-test': cannot be created: permission denied", "--data-dir", "/sys/quillora-test")]
     [InlineData("…': a name in it is longer than 255 bytes", "--data-dir", "{dir}/{long}")]
-    [InlineData("--screenshot '", "--screenshot", "{dir}/folder.png")] // a folder (refused before any window)
     [InlineData("folder.png': is a folder, not a file", "--screenshot", "{dir}/folder.png")]
     [InlineData("--screenshot '/sys/quillora-test.png': cannot be written: permission denied", "--screenshot", "/sys/quillora-test.png")]
     [InlineData("file/x.png': lies under a file, not a folder", "--screenshot", "{dir}/file/x.png")]
