@@ -92,6 +92,22 @@ public class ExecutableTests
         finally { Directory.Delete(cwd, recursive: true); }
     }
 
+    [Fact]
+    public void An_unusable_own_data_folder_is_one_line_and_exit_1()
+    {
+        // not the command line's fault: the user's data folder lies under a file
+        var dir = Directory.CreateTempSubdirectory("quillora-test-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "file");
+            File.WriteAllText(file, "");
+            using var game = DesktopProcess.StartWithEnv(["--headless", "--frames", "2"], ("XDG_DATA_HOME", file));
+            Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(30)));
+            Assert.Equal($"quillora: the data folder '{file}/Quillora': lies under a file, not a folder", game.Output.Trim());
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Theory]
     [InlineData("9999-12-31T23:59:59.9999999")]
     [InlineData("0001-01-01")]

@@ -146,6 +146,38 @@ public class WindowTests : IDisposable
         Assert.True(WaitForFiles(shots, 2, TimeSpan.FromSeconds(15)), "a second quick F12 saved nothing:\n" + game.Output);
     }
 
+    [WindowFact(NeedsXdotool = true)]
+    public void Quick_F11_taps_enter_and_leave_fullscreen()
+    {
+        Display.Require();
+        using var game = DesktopProcess.Start("--board", "1", "--size", $"{W}x{H}", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(game.WaitForLine("first frame", Patience), "no first frame:\n" + game.Output);
+        string window = FindWindow(game.Id);
+        string windowed = $"Geometry: {W}x{H}";
+        Assert.Contains(windowed, Geometry(window));
+        for (int round = 1; round <= 3; round++)
+        {
+            // fullscreen: the whole screen of the virtual display instead of the window's size
+            Xdotool("key", "--window", window, "F11");
+            Assert.True(WaitFor(() => !Geometry(window).Contains(windowed, StringComparison.Ordinal)), $"round {round}: F11 did not go fullscreen");
+            Xdotool("key", "--window", window, "F11");
+            Assert.True(WaitFor(() => Geometry(window).Contains(windowed, StringComparison.Ordinal)), $"round {round}: F11 did not come back: {Geometry(window)}");
+        }
+    }
+
+    private static string Geometry(string window) => Run("xdotool", "getwindowgeometry", window).output;
+
+    private static bool WaitFor(Func<bool> condition)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            Thread.Sleep(50);
+        }
+        return condition();
+    }
+
     private static bool WaitForFile(string dir, TimeSpan timeout) => WaitForFiles(dir, 1, timeout);
 
     /// <summary>Waits until <paramref name="dir"/> holds at least <paramref name="count"/> finished PNGs.</summary>
