@@ -1,10 +1,7 @@
 using Quillora.Core;
-using Quillora.Platform;
 using Quillora.Platform.Audio;
 using Quillora.Platform.Files;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Storage;
-using Quillora.Platform.Time;
 
 namespace Quillora.Desktop;
 

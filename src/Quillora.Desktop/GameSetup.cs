@@ -1,5 +1,4 @@
 using Quillora.Core;
-using Quillora.Platform.Render;
 using Quillora.Platform.Scene;
 using Quillora.Scene;
 

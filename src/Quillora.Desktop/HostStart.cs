@@ -1,5 +1,4 @@
 using Quillora.Core;
-using Quillora.Platform;
 using Quillora.Platform.Audio;
 using Quillora.Platform.Scene;
 using Quillora.Platform.Storage;

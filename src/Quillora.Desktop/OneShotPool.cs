@@ -1,6 +1,3 @@
-using Quillora.Platform.Audio;
-using Raylib_cs;
-
 namespace Quillora.Desktop;
 
 /// <summary>

@@ -1,19 +1,4 @@
-using System.Numerics;
-using System.Runtime.CompilerServices;
-using Quillora.Platform;
-using Quillora.Platform.UI;
 using Raylib_cs;
-using PColor = Quillora.Platform.Render.Color;
-using RColor = Raylib_cs.Color;
-using PImage = Quillora.Platform.UI.Image;
-using PMaterial = Quillora.Platform.Render.Material;
-using RMaterial = Raylib_cs.Material;
-using Transform = Quillora.Platform.Scene.Transform;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Desktop;
 
