@@ -124,7 +124,7 @@ public class WindowTests : IDisposable
         Assert.True(game.WaitForLine("first frame", Patience), "no first frame:\n" + game.Output);
         string window = FindWindow(game.Id);
         Xdotool("windowsize", window, w.ToString(), h.ToString());
-        Thread.Sleep(400);
+        Assert.True(WaitFor(() => Geometry(window).Contains($"Geometry: {w}x{h}", StringComparison.Ordinal)), "the window kept its size: " + Geometry(window));
         ClickAndCheck(game, window, data, w, h);
     }
 
