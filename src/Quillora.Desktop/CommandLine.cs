@@ -1,65 +1,18 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Text;
+using Quillora.Platform.Files;
+using Quillora.Platform.Input;
+using Quillora.Scene;
 
 namespace Quillora.Desktop;
 
-/// <summary>What the player (or a test) asked for on the command line.</summary>
-public sealed record DesktopOptions
-{
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
-
-    /// <summary>Folder for the save file, screenshots and reminders; null means the user's data folder.</summary>
-    public string? DataDir { get; init; }
-
-    /// <summary>A level file to play instead of the shipped levels.</summary>
-    public string? LevelsFile { get; init; }
-
-    /// <summary>Seed for the game's random numbers; null seeds from the clock.</summary>
-    public ulong? Seed { get; init; }
-
-    /// <summary>Window size in pixels; headless runs use it as the size of their virtual screen.</summary>
-    public int Width { get; init; } = DefaultWidth;
-    public int Height { get; init; } = DefaultHeight;
-
-    /// <summary>Run this many frames and exit 0; null runs until the window closes.</summary>
-    public int? Frames { get; init; }
-
-    /// <summary>Save a PNG of the last frame here before exiting.</summary>
-    public string? ScreenshotFile { get; init; }
-
-    /// <summary>No window and no audio: the game steps at <see cref="HeadlessStep"/> as fast as it can.</summary>
-    public bool Headless { get; init; }
-
-    /// <summary>The wall clock starts at this local time and runs on from there.</summary>
-    public DateTime? Now { get; init; }
-
-    /// <summary>Open this level's board directly (1-based).</summary>
-    public int? Board { get; init; }
-
-    /// <summary>A bot plays the solution path through the real input queue.</summary>
-    public bool Autoplay { get; init; }
-
-    /// <summary>Show the front end's demo scene instead of the game.</summary>
-    public bool Demo { get; init; }
-
-    /// <summary>Fixed frame step of a headless run, in seconds.</summary>
-    public const float HeadlessStep = 0.02f;
-}
-
 /// <summary>
-/// Thrown by a scene builder when an option's value turns out to be unusable (a level file that
-/// does not parse, say); the host prints the message and exits with the usage exit code.
+/// The command line: every option is declared once below (name, value name, description and how
+/// its value is read), and both the parser and <see cref="Usage"/> come from those declarations;
+/// the key help comes from the key tables.
 /// </summary>
-public sealed class UsageException(string message) : Exception(message);
-
-/// <summary>The outcome of parsing: options to run with, a help request, or an error message.</summary>
-public readonly record struct ParseResult(DesktopOptions? Options, bool HelpRequested, string? Error)
-{
-    public static ParseResult Ok(DesktopOptions o) => new(o, false, null);
-    public static ParseResult Help() => new(null, true, null);
-    public static ParseResult Fail(string message) => new(null, false, message);
-}
-
 public static class CommandLine
 {
     public const int UsageExitCode = 2;
@@ -67,127 +20,150 @@ public static class CommandLine
     // Generous bounds: large enough for any monitor, small enough that a typo is caught.
     private const int MinSide = 64, MaxSide = 16384;
 
-    public const string Usage =
-        """
-        usage: Quillora.Desktop [options]
-
-          --data-dir DIR      keep the save file, screenshots and reminders in DIR
-          --levels FILE       play the levels in FILE instead of the shipped ones
-          --seed N            seed the game's random numbers (0 or more)
-          --size WxH          window size in pixels (default 540x960)
-          --frames N          run N frames, then exit
-          --screenshot FILE   save a PNG of the last frame to FILE
-          --headless          no window and no sound; 20 ms steps as fast as possible
-          --now TIME          start the wall clock at TIME (ISO 8601, e.g. 2025-03-01T09:30)
-          --board N           open level N's board directly (default: level 1)
-          --autoplay          a bot plays each level's solution
-          --demo              show the front end's demo scene instead of the game
-          --help              show this text
-
-        Keys: arrows or WASD move, Z undo, R restart, H hint, N/P next/previous level,
-        F11 toggles fullscreen, F12 saves a screenshot.
-        """;
-
-    /// <summary>Parses the arguments; <paramref name="fileExists"/> is injectable for tests.</summary>
-    public static ParseResult Parse(IReadOnlyList<string> args, Func<string, bool>? fileExists = null)
-    {
-        fileExists ??= File.Exists;
-        var o = new DesktopOptions();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-
-        for (int i = 0; i < args.Count; i++)
+    private static readonly Option<string?> DataDir = Valued<string?>("--data-dir", "DIR", "keep the save file, screenshots and reminders in DIR",
+        (string s, out string? v) => (v = s).Length == 0 ? "needs a folder" : null);
+    private static readonly Option<string?> Levels = Valued<string?>("--levels", "FILE", "play the levels in FILE instead of the shipped ones",
+        (string s, out string? v) => (v = s).Length == 0 ? "needs a file" : null);
+    private static readonly Option<ulong?> Seed = Valued<ulong?>("--seed", "N", "seed the game's random numbers (0 or more)",
+        (string s, out ulong? v) => (v = ulong.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null) == null
+            ? "wants a whole number of 0 or more" : null);
+    private static readonly Option<(int W, int H)?> Size = Valued<(int W, int H)?>("--size", "WxH",
+        $"window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight})",
+        (string s, out (int W, int H)? v) => (v = TryParseSize(s, out int w, out int h) ? (w, h) : null) == null
+            ? $"wants WxH with each side {MinSide} to {MaxSide}, like 540x960" : null);
+    private static readonly Option<int?> Frames = Valued<int?>("--frames", "N", "run N frames, then exit",
+        (string s, out int? v) => (v = TryParsePositive(s, out int n) ? n : null) == null ? "wants a whole number of 1 or more" : null);
+    private static readonly Option<string?> ScreenshotFile = Valued<string?>("--screenshot", "FILE", "save a PNG of the last frame to FILE",
+        (string s, out string? v) => (v = s).EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : "writes a PNG; give a file ending in .png");
+    private static readonly Option<ScreenshotTrigger?> ScreenshotWhen = Valued<ScreenshotTrigger?>("--screenshot-when", "STATE",
+        "instead, take it and exit once the game is idle, or its head rests with N cells visited (idle, visited=N)",
+        (string s, out ScreenshotTrigger? v) => ScreenshotTrigger.TryParse(s, out v) ? null : "wants idle or visited=N (N 1 or more)");
+    private static readonly Option<bool> Headless = Flag("--headless", "no window and no sound; 20 ms steps as fast as possible");
+    private static readonly Option<DateTime?> Now = Valued<DateTime?>("--now", "TIME", "start the wall clock at TIME (ISO 8601, e.g. 2025-03-01T09:30)",
+        (string s, out DateTime? v) =>
         {
-            string arg = args[i];
-            string name = arg;
-            string? inline = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                name = arg[..eq];
-                inline = arg[(eq + 1)..];
-            }
+            var why = StartTime.TryParse(s, out var t);
+            v = why == null ? t : null;
+            return why;
+        });
+    private static readonly Option<int?> Board = Valued<int?>("--board", "N", "open level N's board directly (default: level 1)",
+        (string s, out int? v) => (v = TryParsePositive(s, out int n) ? n : null) == null ? "wants a level number of 1 or more" : null);
+    private static readonly Option<bool> Autoplay = Flag("--autoplay", "a bot plays each level's solution");
+    private static readonly Option<bool> Demo = Flag("--demo", "show the front end's demo scene instead of the game");
+    private static readonly Option<AntiAliasing?> Aa = Valued<AntiAliasing?>("--aa", "MODE",
+        "anti-aliasing: auto (by renderer, the default), msaa (4x multisampling) or none",
+        (string s, out AntiAliasing? v) => (v = s switch { "auto" => AntiAliasing.Auto, "msaa" => AntiAliasing.Msaa, "none" => AntiAliasing.None, _ => null }) == null
+            ? "wants auto, msaa or none" : null);
+    private static readonly Option<bool> HelpOption = Flag("--help", "show this text", "-h");
 
-            if (name is "--help" or "-h")
-                return ParseResult.Help();
+    private static readonly Command Root = BuildCommand();
 
-            if (!name.StartsWith("--", StringComparison.Ordinal))
-                return ParseResult.Fail($"unexpected argument '{arg}'");
+    // Response files (@FILE) are not an option of this game.
+    private static readonly ParserConfiguration Config = new() { ResponseFileTokenReplacer = null };
 
-            if (!seen.Add(name))
-                return ParseResult.Fail($"{name} given more than once");
+    /// <summary>The help text: the options, then the keys.</summary>
+    public static string Usage { get; } = BuildUsage();
 
-            bool isFlag = name is "--headless" or "--autoplay" or "--demo";
-            if (isFlag)
-            {
-                if (inline != null) return ParseResult.Fail($"{name} takes no value");
-                o = name switch
-                {
-                    "--headless" => o with { Headless = true },
-                    "--demo" => o with { Demo = true },
-                    _ => o with { Autoplay = true },
-                };
-                continue;
-            }
-
-            if (!IsKnownValueOption(name))
-                return ParseResult.Fail($"unknown option '{name}'");
-
-            string value;
-            if (inline != null) value = inline;
-            else if (i + 1 < args.Count) value = args[++i];
-            else return ParseResult.Fail($"{name} needs a value");
-
-            string? error = null;
-            switch (name)
-            {
-                case "--data-dir":
-                    if (value.Length == 0) error = "--data-dir needs a folder";
-                    else o = o with { DataDir = value };
-                    break;
-                case "--levels":
-                    if (value.Length == 0) error = "--levels needs a file";
-                    else if (!fileExists(value)) error = $"--levels: no such file '{value}'";
-                    else o = o with { LevelsFile = value };
-                    break;
-                case "--seed":
-                    if (ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
-                        o = o with { Seed = seed };
-                    else error = $"--seed wants a whole number of 0 or more, not '{value}'";
-                    break;
-                case "--size":
-                    if (TryParseSize(value, out int w, out int h))
-                        o = o with { Width = w, Height = h };
-                    else error = $"--size wants WxH with each side {MinSide} to {MaxSide}, like 540x960, not '{value}'";
-                    break;
-                case "--frames":
-                    if (TryParsePositive(value, out int frames)) o = o with { Frames = frames };
-                    else error = $"--frames wants a whole number of 1 or more, not '{value}'";
-                    break;
-                case "--screenshot":
-                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                        error = $"--screenshot writes a PNG; give a file ending in .png, not '{value}'";
-                    else o = o with { ScreenshotFile = value };
-                    break;
-                case "--now":
-                    if (TryParseNow(value, out var now)) o = o with { Now = now };
-                    else error = $"--now wants an ISO 8601 time like 2025-03-01T09:30:00, not '{value}'";
-                    break;
-                case "--board":
-                    if (TryParsePositive(value, out int board)) o = o with { Board = board };
-                    else error = $"--board wants a level number of 1 or more, not '{value}'";
-                    break;
-            }
-            if (error != null) return ParseResult.Fail(error);
-        }
-
-        if (o.Headless && o.ScreenshotFile != null)
-            return ParseResult.Fail("--screenshot needs a window; it cannot be used with --headless");
-
-        return ParseResult.Ok(o);
+    private static Command BuildCommand()
+    {
+        var command = new Command("Quillora.Desktop");
+        foreach (var o in new Option[] { DataDir, Levels, Seed, Size, Frames, ScreenshotFile, ScreenshotWhen, Headless, Now, Board, Autoplay, Demo, Aa, HelpOption })
+            command.Options.Add(o);
+        return command;
     }
 
-    private static bool IsKnownValueOption(string name) => name is
-        "--data-dir" or "--levels" or "--seed" or "--size" or "--frames" or "--screenshot" or "--now" or "--board";
+    /// <summary>Parses the arguments into options, a help request, or a one-line error.</summary>
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var r = Root.Parse(args, Config);
+        if (r.Errors.Count == 0 && r.GetValue(HelpOption)) return CommandLineResult.Help();
+        if (FirstError(args, r) is { } error) return CommandLineResult.Fail(error);
+
+        var size = r.GetValue(Size);
+        var o = new DesktopOptions
+        {
+            DataDir = r.GetValue(DataDir),
+            LevelsFile = r.GetValue(Levels),
+            Seed = r.GetValue(Seed),
+            Width = size?.W ?? DesktopOptions.DefaultWidth,
+            Height = size?.H ?? DesktopOptions.DefaultHeight,
+            Frames = r.GetValue(Frames),
+            ScreenshotFile = r.GetValue(ScreenshotFile),
+            ScreenshotWhen = r.GetValue(ScreenshotWhen),
+            Headless = r.GetValue(Headless),
+            Now = r.GetValue(Now),
+            Board = r.GetValue(Board),
+            Autoplay = r.GetValue(Autoplay),
+            Demo = r.GetValue(Demo),
+            AntiAliasing = r.GetValue(Aa) ?? AntiAliasing.Auto,
+        };
+        if (o.Headless && o.ScreenshotFile != null)
+            return CommandLineResult.Fail("--screenshot needs a window; it cannot be used with --headless");
+        if (o.ScreenshotWhen != null && o.ScreenshotFile == null)
+            return CommandLineResult.Fail("--screenshot-when needs --screenshot FILE");
+        return CommandLineResult.Ok(o);
+    }
+
+    /// <summary>The first thing wrong, in the order the player would look for it.</summary>
+    private static string? FirstError(IReadOnlyList<string> args, ParseResult r)
+    {
+        // A flag given a value ("--headless=yes"): the parser would only see a stray "yes".
+        foreach (var a in args)
+        {
+            int eq = a.IndexOf('=');
+            if (eq > 2 && a.StartsWith("--", StringComparison.Ordinal) && FindOption(a[..eq]) is { Arity.MaximumNumberOfValues: 0 } flag)
+                return $"{flag.Name} takes no value";
+        }
+        // "--data-dir --headless" is a forgotten value, not a folder named "--headless"
+        // ("--data-dir=--odd" says plainly that it is the value).
+        for (int i = 0; i + 1 < args.Count; i++)
+            if (FindOption(args[i]) is { Arity.MinimumNumberOfValues: > 0 } valued && args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                return $"{valued.Name} needs a value, not the option {SafeText.Quote(args[i + 1])}";
+        foreach (var option in Root.Options)
+            if (r.GetResult(option) is { IdentifierTokenCount: > 1 })
+                return $"{option.Name} given more than once";
+        foreach (var token in r.UnmatchedTokens)
+            return token.StartsWith('-') ? $"unknown option {SafeText.Quote(token)}" : $"unexpected argument {SafeText.Quote(token)}";
+        foreach (var e in r.Errors)
+        {
+            if (e.SymbolResult is OptionResult { Tokens.Count: 0 } missing)
+                return $"{missing.Option.Name} needs a value";
+            return OneLine(e.Message);
+        }
+        return null;
+    }
+
+    private static Option? FindOption(string name)
+    {
+        foreach (var o in Root.Options)
+            if (o.Name == name || o.Aliases.Contains(name)) return o;
+        return null;
+    }
+
+    private static string OneLine(string s) => s.Replace('\n', ' ').Replace('\r', ' ');
+
+    private static Option<bool> Flag(string name, string description, params string[] aliases) =>
+        new(name, aliases) { Description = description, Arity = ArgumentArity.Zero };
+
+    /// <summary>Reads an option's text; returns why it is refused (e.g. "wants a number"), or null.</summary>
+    private delegate string? ValueReader<T>(string text, out T value);
+
+    private static Option<T> Valued<T>(string name, string valueName, string description, ValueReader<T> read) => new(name)
+    {
+        Description = description,
+        HelpName = valueName,
+        Arity = ArgumentArity.ExactlyOne,
+        CustomParser = result =>
+        {
+            if (result.Tokens.Count == 0) return default!;
+            string text = result.Tokens[0].Value;
+            var why = read(text, out var value);
+            if (why == null) return value;
+            result.AddError(text.Length == 0 ? $"{name} {why}" : $"{name} {why}, not {SafeText.Quote(text)}");
+            return default!;
+        },
+    };
 
     private static bool TryParsePositive(string s, out int n) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 1;
@@ -202,37 +178,22 @@ public static class CommandLine
         return width is >= MinSide and <= MaxSide && height is >= MinSide and <= MaxSide;
     }
 
-    private static readonly string[] NowFormats =
-    [
-        "yyyy-MM-dd",
-        "yyyy-MM-ddTHH:mm",
-        "yyyy-MM-ddTHH:mm:ss",
-        "yyyy-MM-ddTHH:mm:ss.FFFFFFF",
-        "yyyy-MM-ddTHH:mmK",
-        "yyyy-MM-ddTHH:mm:ssK",
-        "yyyy-MM-ddTHH:mm:ss.FFFFFFFK",
-    ];
-
-    /// <summary>
-    /// Reads an ISO 8601 date or date-time. A time with an offset or 'Z' is converted to local
-    /// time, since the game's calendar (login days, offline reward) runs on local time.
-    /// </summary>
-    internal static bool TryParseNow(string s, out DateTime now)
+    private static string BuildUsage()
     {
-        if (!DateTimeOffset.TryParseExact(s, NowFormats, CultureInfo.InvariantCulture,
-                DateTimeStyles.AssumeLocal, out var dto))
-        {
-            now = default;
-            return false;
-        }
-        bool hasZone = s.EndsWith('Z') || s.EndsWith('z') || HasOffset(s);
-        now = hasZone ? dto.LocalDateTime : DateTime.SpecifyKind(dto.DateTime, DateTimeKind.Local);
-        return true;
-    }
-
-    private static bool HasOffset(string s)
-    {
-        int t = s.IndexOf('T');
-        return t >= 0 && s.IndexOfAny(['+', '-'], t) >= 0;
+        var sb = new StringBuilder();
+        sb.AppendLine("usage: Quillora.Desktop [options]").AppendLine();
+        var names = new List<(string Name, string Description)>();
+        foreach (var o in Root.Options)
+            names.Add((o.Arity.MaximumNumberOfValues == 0 ? o.Name : o.Name + " " + o.HelpName, o.Description ?? ""));
+        int width = 0;
+        foreach (var (n, _) in names) width = Math.Max(width, n.Length);
+        foreach (var (n, d) in names) sb.Append("  ").Append(n.PadRight(width + 2)).AppendLine(d);
+        sb.AppendLine().AppendLine("Keys:");
+        var keys = new List<KeyBinding>(GameKeys.Bindings);
+        keys.AddRange(WindowKeys.Bindings);
+        width = 0;
+        foreach (var k in keys) width = Math.Max(width, k.KeyNames.Length);
+        foreach (var k in keys) sb.Append("  ").Append(k.KeyNames.PadRight(width + 2)).AppendLine(k.Description);
+        return sb.ToString().TrimEnd();
     }
 }

@@ -1,3 +1,4 @@
+using Quillora.Platform.Files;
 using Quillora.Platform.Storage;
 
 namespace Quillora.Desktop;
@@ -14,5 +15,21 @@ public static class DataFolder
     {
         if (!string.IsNullOrEmpty(overrideDir)) return Path.GetFullPath(overrideDir);
         return Path.GetDirectoryName(FileStore.DefaultPath(GameInfo.Name))!;
+    }
+
+    /// <summary>
+    /// The folder, created and writable. A --data-dir that cannot be one is the command line's
+    /// fault (<see cref="UsageException"/>); the user's own data folder failing is not (<see cref="StartupException"/>).
+    /// </summary>
+    public static string Prepare(string? overrideDir)
+    {
+        if (overrideDir != null)
+        {
+            if (PathCheck.PrepareFolder(overrideDir) is { } why) throw new UsageException($"--data-dir {SafeText.Quote(overrideDir)}: {why}");
+            return Path.GetFullPath(overrideDir);
+        }
+        var dir = Resolve(null);
+        if (PathCheck.PrepareFolder(dir) is { } reason) throw new StartupException($"the data folder {SafeText.Quote(dir)}: {reason}");
+        return dir;
     }
 }

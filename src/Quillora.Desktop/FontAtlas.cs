@@ -125,37 +125,3 @@ internal sealed class FontAtlas : ITextMeasure, IDisposable
         if (_owned) Raylib.UnloadFont(Font);
     }
 }
-
-/// <summary>A rasterised font waiting to be uploaded, or why it could not be made.</summary>
-internal sealed unsafe class PreparedFont(string? path, string? error)
-{
-    public string? Path { get; } = path;
-    public string? Error { get; } = error;
-    public GlyphInfo* Glyphs;
-    public Rectangle* Recs;
-    public Image Atlas;
-    public int Count;
-}
-
-/// <summary>
-/// Text encoded once as NUL-terminated UTF-8 for raylib, re-encoded only when the string changes,
-/// so drawing the same label every frame allocates nothing.
-/// </summary>
-internal sealed class Utf8Text
-{
-    private string? _source;
-    private byte[] _bytes = [0];
-
-    public byte[] Get(string text)
-    {
-        if (!ReferenceEquals(text, _source) && text != _source)
-        {
-            int n = System.Text.Encoding.UTF8.GetByteCount(text);
-            if (_bytes.Length < n + 1 || _bytes.Length > 4 * (n + 16)) _bytes = new byte[n + 1];
-            System.Text.Encoding.UTF8.GetBytes(text, 0, text.Length, _bytes, 0);
-            _bytes[n] = 0;
-            _source = text;
-        }
-        return _bytes;
-    }
-}

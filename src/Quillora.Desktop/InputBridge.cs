@@ -5,13 +5,14 @@ using Raylib_cs;
 namespace Quillora.Desktop;
 
 /// <summary>
-/// Copies raylib's mouse, touch and keyboard state into the platform's input once per frame.
+/// Copies raylib's mouse, touch and keyboard into the platform's input once per frame.
 /// The mouse arrives in window points from the top-left; the game wants render pixels from the
-/// bottom-left, y up. This is the one place where that conversion happens.
+/// bottom-left, y up. This is the one place where that conversion happens. Key presses come from
+/// raylib's queue of presses, so a key pressed and released within one frame still counts.
 /// </summary>
 internal sealed class InputBridge
 {
-    /// <summary>The raylib key for each platform key (index = (int)Key); several raylib keys may share one.</summary>
+    /// <summary>The raylib keys of each platform key; several raylib keys may share one.</summary>
     internal static readonly (Key key, KeyboardKey raylib)[] KeyMap =
     [
         (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
@@ -23,7 +24,26 @@ internal sealed class InputBridge
         (Key.F1, KeyboardKey.F1), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
     ];
 
+    // raylib key code -> platform key, for the queue (codes run up to 348).
+    private static readonly Key[] ByRaylibCode = BuildLookup();
+
+    // Keys drained from the queue in one frame at most: raylib's own queue holds 16.
+    private const int MaxPressesPerFrame = 64;
+
     private readonly bool[] _held = new bool[(int)Key.Count];
+
+    private static Key[] BuildLookup()
+    {
+        int max = 0;
+        foreach (var (_, rk) in KeyMap) max = Math.Max(max, (int)rk);
+        var lookup = new Key[max + 1];
+        foreach (var (key, rk) in KeyMap) lookup[(int)rk] = key;
+        return lookup;
+    }
+
+    /// <summary>The platform key of a raylib key code, or <see cref="Key.None"/> for keys the game does not read.</summary>
+    internal static Key KeyOf(KeyboardKey raylib) =>
+        (int)raylib > 0 && (int)raylib < ByRaylibCode.Length ? ByRaylibCode[(int)raylib] : Key.None;
 
     /// <summary>
     /// Converts a raylib mouse position (points, y down) to screen pixels (y up) for a window of
@@ -40,21 +60,23 @@ internal sealed class InputBridge
         var screen = ToScreen(points, window.PixelsPerPointX, window.PixelsPerPointY, window.RenderHeight);
         input.SetPointer(screen, mouseHeld || touches > 0);
         input.SetTouchCount(Math.Max(touches, mouseHeld ? 1 : 0));
-
-        Array.Clear(_held);
-        foreach (var (key, rk) in KeyMap)
-            if (Raylib.IsKeyDown(rk)) _held[(int)key] = true;
-        for (int k = 1; k < _held.Length; k++) input.SetKey((Key)k, _held[k]);
-
-        // A key pressed and released between two frames is not "down" in either; raylib's queue of
-        // pressed keys still has it, so it becomes a tap.
-        for (int rk = Raylib.GetKeyPressed(); rk != 0; rk = Raylib.GetKeyPressed())
-        {
-            foreach (var (key, mapped) in KeyMap)
-                if ((int)mapped == rk && !_held[(int)key]) input.TapKey(key);
-        }
+        PollKeys(input, RaylibKeySource.Instance);
     }
 
-    /// <summary>Whether the key was pressed since the last frame (for the window's own shortcuts).</summary>
-    public static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
+    /// <summary>Held keys from the key state, then one press for every entry of the queue.</summary>
+    internal void PollKeys(InputState input, IKeySource keys)
+    {
+        Array.Clear(_held);
+        foreach (var (key, rk) in KeyMap)
+            if (keys.IsDown(rk)) _held[(int)key] = true;
+        for (int k = 1; k < _held.Length; k++) input.SetKey((Key)k, _held[k]);
+
+        for (int n = 0; n < MaxPressesPerFrame; n++)
+        {
+            var rk = keys.NextPressed();
+            if (rk == KeyboardKey.Null) break;
+            var key = KeyOf(rk);
+            if (key != Key.None) input.PressKey(key);
+        }
+    }
 }

@@ -48,18 +48,43 @@ internal static class Screenshot
         }
     }
 
+    /// <summary>Like <see cref="Save"/>; returns why it failed (one line), or null when the file was written.</summary>
+    public static string? TrySave(string path, int width, int height)
+    {
+        try
+        {
+            Save(path, width, height);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return PathCheck.Reason(e);
+        }
+    }
+
+    /// <summary>Writes through "<paramref name="path"/>.tmp", renamed into place; the temporary file never outlives a failure.</summary>
     internal static void WriteAtomically(string path, ReadOnlySpan<byte> bytes)
     {
         var full = System.IO.Path.GetFullPath(path);
+        if (Directory.Exists(full)) throw new IOException("is a folder, not a file");
         var dir = System.IO.Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var tmp = full + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, full, overwrite: true);
         }
-        File.Move(tmp, full, overwrite: true);
+        catch
+        {
+            try { File.Delete(tmp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the first failure is the one to report */ }
+            throw;
+        }
     }
 
     /// <summary>A file name for an F12 screenshot: the game's name and the local time.</summary>

@@ -1,12 +1,5 @@
 namespace Quillora.Desktop;
 
-/// <summary>Measures text in pixels for a font size (the font atlas, or a stand-in in tests).</summary>
-internal interface ITextMeasure
-{
-    /// <summary>Width and height of NUL-terminated UTF-8 text.</summary>
-    System.Numerics.Vector2 Measure(byte[] utf8, float size);
-}
-
 /// <summary>
 /// A text's lines, wrapped at spaces to fit its rectangle and encoded for raylib. Rebuilt only
 /// when the text, its size or its width changes, so an unchanged label costs nothing per frame.

@@ -2,9 +2,7 @@ namespace Quillora.Desktop.Tests;
 
 public class CommandLineTests
 {
-    private static readonly Func<string, bool> OnlyLevelsJsonExists = p => p == "levels.json";
-
-    private static ParseResult Parse(params string[] args) => CommandLine.Parse(args, OnlyLevelsJsonExists);
+    private static CommandLineResult Parse(params string[] args) => CommandLine.Parse(args);
 
     [Fact]
     public void No_arguments_give_the_defaults()
@@ -41,6 +39,19 @@ public class CommandLineTests
             new DateTime(2025, 3, 1, 9, 30, 0, DateTimeKind.Utc).ToLocalTime() },
         { ["--now", "2025-03-01T09:30:00+02:00"], o => o.Now,
             new DateTimeOffset(2025, 3, 1, 9, 30, 0, TimeSpan.FromHours(2)).LocalDateTime },
+        { ["--now", "2025-03-01T09:30:00-05:30"], o => o.Now,
+            new DateTimeOffset(2025, 3, 1, 9, 30, 0, new TimeSpan(-5, -30, 0)).LocalDateTime },
+        // a century from either end of the calendar: the clock can run on from there in any zone
+        { ["--now", "0101-01-02"], o => o.Now, new DateTime(101, 1, 2, 0, 0, 0, DateTimeKind.Local) },
+        { ["--now", "9899-12-30T23:59:59"], o => o.Now, new DateTime(9899, 12, 30, 23, 59, 59, DateTimeKind.Local) },
+        { ["--now", "0101-01-02T00:00+14:00"], o => o.Now,
+            new DateTimeOffset(101, 1, 2, 0, 0, 0, TimeSpan.FromHours(14)).LocalDateTime },
+        { ["--data-dir=--odd"], o => o.DataDir, "--odd" }, // written with "=" it is plainly the value
+        { ["--aa", "none"], o => o.AntiAliasing, AntiAliasing.None },
+        { ["--aa", "msaa"], o => o.AntiAliasing, AntiAliasing.Msaa },
+        { [], o => o.AntiAliasing, AntiAliasing.Auto },
+        { ["--screenshot", "a.png", "--screenshot-when", "visited=3"], o => o.ScreenshotWhen?.Visited, 3 },
+        { ["--screenshot", "a.png", "--screenshot-when", "idle"], o => o.ScreenshotWhen, ScreenshotTrigger.Idle },
     };
 
     [Theory]
@@ -73,6 +84,7 @@ public class CommandLineTests
     [Theory]
     [InlineData("unexpected argument 'play'", "play")]
     [InlineData("unknown option '--fps'", "--fps", "60")]
+    [InlineData("unknown option '-x'", "-x")]
     [InlineData("--seed needs a value", "--seed")]
     [InlineData("--seed wants", "--seed", "-1")]
     [InlineData("--seed wants", "--seed", "abc")]
@@ -86,12 +98,24 @@ public class CommandLineTests
     [InlineData("--board wants", "--board", "0")]
     [InlineData("--now wants", "--now", "yesterday")]
     [InlineData("--now wants", "--now", "2025-13-01")]
-    [InlineData("--levels: no such file 'missing.json'", "--levels", "missing.json")]
+    [InlineData("--now wants", "--now", "2025-03-01T09:30+15:00")]
+    [InlineData("--now is out of range", "--now", "9999-12-31T23:59:59.9999999")] // the clock would run past the calendar's end
+    [InlineData("--now is out of range", "--now", "0001-01-01")]                   // before its start in zones east of UTC
+    [InlineData("--now is out of range", "--now", "0001-01-01T00:00Z")]
+    [InlineData("--data-dir needs a value, not the option '--headless'", "--data-dir", "--headless")]
+    [InlineData("--levels needs a value, not the option '--autoplay'", "--levels", "--autoplay", "--headless")]
+    [InlineData("--seed needs a value, not the option '--x'", "--seed", "--x")]
+    [InlineData("--data-dir needs a value", "--data-dir")]
+    [InlineData("--aa wants auto, msaa or none", "--aa", "fast")]
+    [InlineData("--screenshot-when wants idle or visited=N", "--screenshot", "a.png", "--screenshot-when", "visited=0")]
+    [InlineData("--screenshot-when needs --screenshot", "--screenshot-when", "idle")]
+    [InlineData("unexpected argument '@args.txt'", "@args.txt")]   // no response files
+    [InlineData("unexpected argument '\\e]0;x\\x07'", "\u001b]0;x\u0007")] // quoted with its controls escaped
     [InlineData("--screenshot writes a PNG", "--screenshot", "shot.jpg")]
     [InlineData("--frames given more than once", "--frames", "1", "--frames", "2")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
-    [InlineData("--data-dir needs a folder", "--data-dir=")]
+    [InlineData("--data-dir needs a value", "--data-dir=")]
     public void Bad_arguments_are_rejected_with_a_message(string message, params string[] args)
     {
         var r = Parse(args);
@@ -99,5 +123,25 @@ public class CommandLineTests
         Assert.False(r.HelpRequested);
         Assert.NotNull(r.Error);
         Assert.Contains(message, r.Error);
+    }
+}
+
+public class UsageTextTests
+{
+    [Fact]
+    public void Help_lists_every_option_and_every_key_of_the_tables()
+    {
+        foreach (var option in new[] { "--data-dir DIR", "--levels FILE", "--seed N", "--size WxH", "--frames N", "--screenshot FILE",
+                     "--screenshot-when STATE", "--headless", "--now TIME", "--board N", "--autoplay", "--demo", "--aa MODE", "--help" })
+            Assert.Contains(option, CommandLine.Usage);
+        foreach (var key in Quillora.Scene.GameKeys.Bindings.Concat(WindowKeys.Bindings))
+            Assert.Contains(key.KeyNames, CommandLine.Usage);
+    }
+
+    [Fact]
+    public void The_on_screen_hint_names_each_shown_binding_once()
+    {
+        var line = Quillora.Scene.GameKeys.HintLine(Quillora.Scene.GameKeys.Bindings);
+        Assert.Equal("Arrows move   Z undo   R restart   H hint   N/P level", line);
     }
 }

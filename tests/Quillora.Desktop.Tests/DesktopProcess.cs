@@ -20,7 +20,12 @@ public sealed class DesktopProcess : IDisposable
     public static DesktopProcess Start(string[] args, string[] withoutEnv) => StartDll(DllPath, args, withoutEnv);
 
     /// <summary>Starts a copy of the game (e.g. one whose resources a test has damaged).</summary>
-    public static DesktopProcess StartDll(string dll, string[] args, string[]? withoutEnv = null)
+    public static DesktopProcess StartDll(string dll, string[] args, string[]? withoutEnv = null) => StartDll(dll, args, withoutEnv, null);
+
+    /// <summary>Starts the game with the given environment variables set.</summary>
+    public static DesktopProcess StartWithEnv(string[] args, params (string Name, string Value)[] env) => StartDll(DllPath, args, null, env);
+
+    private static DesktopProcess StartDll(string dll, string[] args, string[]? withoutEnv, (string Name, string Value)[]? env)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -31,6 +36,7 @@ public sealed class DesktopProcess : IDisposable
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var e in withoutEnv ?? []) psi.Environment.Remove(e);
+        foreach (var (name, value) in env ?? []) psi.Environment[name] = value;
         var p = new Process { StartInfo = psi };
         var dp = new DesktopProcess(p);
         p.OutputDataReceived += (_, e) => dp.Add(e.Data);

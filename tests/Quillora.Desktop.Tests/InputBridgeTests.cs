@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quillora.Platform.Input;
+using Quillora.Platform.Scene;
+using Raylib_cs;
 
 namespace Quillora.Desktop.Tests;
 
@@ -23,5 +25,89 @@ public class InputBridgeTests
         var mapped = InputBridge.KeyMap.Select(m => m.key).ToHashSet();
         var missing = Enum.GetValues<Key>().Where(k => k is not (Key.None or Key.Count) && !mapped.Contains(k)).ToList();
         Assert.True(missing.Count == 0, "no raylib key for: " + string.Join(", ", missing));
+    }
+
+    /// <summary>A keyboard played from a script: per frame, the keys down and the queue of presses.</summary>
+    private sealed class ScriptedKeys : IKeySource
+    {
+        public readonly HashSet<KeyboardKey> Down = new();
+        public readonly Queue<KeyboardKey> Pressed = new();
+
+        public bool IsDown(KeyboardKey key) => Down.Contains(key);
+
+        public KeyboardKey NextPressed() => Pressed.TryDequeue(out var k) ? k : KeyboardKey.Null;
+    }
+
+    /// <summary>Runs one frame with the given keys down and presses queued; returns the presses the game saw.</summary>
+    private static List<Key> Frame(HeadlessHost host, InputBridge bridge, ScriptedKeys keys, KeyboardKey[] down, params KeyboardKey[] queued)
+    {
+        keys.Down.Clear();
+        foreach (var k in down) keys.Down.Add(k);
+        foreach (var k in queued) keys.Pressed.Enqueue(k);
+        bridge.PollKeys(host.Engine.Input, keys);
+        host.Frame();
+        var seen = new List<Key>();
+        for (var k = Key.None + 1; k < Key.Count; k++)
+            if (host.Engine.Input.WasKeyPressed(k)) seen.Add(k);
+        return seen;
+    }
+
+    [Fact]
+    public void A_press_released_within_the_frame_counts_once()
+    {
+        using var host = new HeadlessHost(threadLocal: true);
+        var bridge = new InputBridge();
+        var keys = new ScriptedKeys();
+        // F12 pressed and released between two frames: never down, but in the queue
+        Assert.Equal([Key.F12], Frame(host, bridge, keys, [], KeyboardKey.F12));
+        Assert.Empty(Frame(host, bridge, keys, []));
+    }
+
+    [Fact]
+    public void A_held_key_is_one_press_however_long_it_is_held()
+    {
+        using var host = new HeadlessHost(threadLocal: true);
+        var bridge = new InputBridge();
+        var keys = new ScriptedKeys();
+        Assert.Equal([Key.Right], Frame(host, bridge, keys, [KeyboardKey.Right], KeyboardKey.Right));
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.Empty(Frame(host, bridge, keys, [KeyboardKey.Right]));
+            Assert.True(host.Engine.Input.IsKeyHeld(Key.Right));
+        }
+        Assert.Empty(Frame(host, bridge, keys, []));
+        Assert.False(host.Engine.Input.IsKeyHeld(Key.Right));
+    }
+
+    [Fact]
+    public void Two_presses_in_one_frame_reach_two_frames()
+    {
+        using var host = new HeadlessHost(threadLocal: true);
+        var bridge = new InputBridge();
+        var keys = new ScriptedKeys();
+        // Right twice and Up once before one frame: the board must see two Right moves
+        Assert.Equal([Key.Up, Key.Right], Frame(host, bridge, keys, [], KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Right));
+        Assert.Equal([Key.Right], Frame(host, bridge, keys, []));
+        Assert.Empty(Frame(host, bridge, keys, []));
+    }
+
+    [Fact]
+    public void Keys_the_game_does_not_read_are_ignored_and_shared_keys_map_to_one()
+    {
+        using var host = new HeadlessHost(threadLocal: true);
+        var bridge = new InputBridge();
+        var keys = new ScriptedKeys();
+        Assert.Equal([Key.Enter], Frame(host, bridge, keys, [], KeyboardKey.Q, KeyboardKey.KpEnter, (KeyboardKey)9999));
+    }
+
+    [Fact]
+    public void Window_shortcuts_still_count_while_the_game_input_is_blocked()
+    {
+        using var host = new HeadlessHost(threadLocal: true);
+        var bridge = new InputBridge();
+        var keys = new ScriptedKeys();
+        host.Engine.Input.Blocked = true; // a full-window ad is up
+        Assert.Empty(Frame(host, bridge, keys, [], KeyboardKey.F12, KeyboardKey.Right));
+        Assert.True(host.Engine.Input.WasKeyPressedUnblocked(Key.F12));
     }
 }

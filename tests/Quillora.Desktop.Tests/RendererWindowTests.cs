@@ -92,7 +92,7 @@ public class RendererWindowTests
         try
         {
             var file = Path.Combine(dir, "ui.png");
-            int code = DesktopHost.Run(new DesktopOptions { Frames = 3, Width = 540, Height = 960, DataDir = dir, ScreenshotFile = file }, Build);
+            int code = DesktopHost.Run(new DesktopOptions { ScreenshotWhen = ScreenshotTrigger.Idle, Width = 540, Height = 960, DataDir = dir, ScreenshotFile = file }, Build);
             Assert.Equal(0, code);
             return Png.Read(file);
         }

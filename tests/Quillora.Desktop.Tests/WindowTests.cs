@@ -34,7 +34,7 @@ public class WindowTests : IDisposable
     {
         Display.Require();
         var shot = Path.Combine(_dir, "shot.png");
-        using var game = DesktopProcess.Start("--demo", "--frames", "30", "--screenshot", shot, "--size", $"{W}x{H}", "--data-dir", Path.Combine(_dir, "data"));
+        using var game = DesktopProcess.Start("--demo", "--screenshot-when", "idle", "--screenshot", shot, "--size", $"{W}x{H}", "--data-dir", Path.Combine(_dir, "data"));
         Assert.Equal(0, game.WaitForExit(Patience));
 
         var png = Png.Read(shot);
@@ -54,7 +54,7 @@ public class WindowTests : IDisposable
         // along +Z; in a left-handed world that is right of the middle of the screen.
         Display.Require();
         var shot = Path.Combine(_dir, "hand.png");
-        using var game = DesktopProcess.Start("--demo", "--frames", "3", "--screenshot", shot, "--size", $"{W}x{H}", "--data-dir", Path.Combine(_dir, "data"));
+        using var game = DesktopProcess.Start("--demo", "--screenshot-when", "idle", "--screenshot", shot, "--size", $"{W}x{H}", "--data-dir", Path.Combine(_dir, "data"));
         Assert.Equal(0, game.WaitForExit(Patience));
         var png = Png.Read(shot);
         long sumX = 0, n = 0;
@@ -72,14 +72,15 @@ public class WindowTests : IDisposable
     public void After_right_moves_the_head_is_further_right_on_the_board()
     {
         // A level of three cells in a row, played Right, Right by the autoplay bot through the
-        // move queue: the head's light pad must move right on screen.
+        // move queue: the head's light pad must move right on screen. Each picture is taken when
+        // the head rests with that many cells visited, however fast or slow the frames run.
         Display.Require();
         var levels = Path.Combine(_dir, "row.txt");
         File.WriteAllText(levels, "3\t4,3-4,4-4,5");
-        float PadX(int frames)
+        float PadX(int visited)
         {
-            var shot = Path.Combine(_dir, $"row{frames}.png");
-            using var game = DesktopProcess.Start("--levels", levels, "--autoplay", "--seed", "1", "--frames", frames.ToString(),
+            var shot = Path.Combine(_dir, $"row{visited}.png");
+            using var game = DesktopProcess.Start("--levels", levels, "--autoplay", "--seed", "1", "--screenshot-when", $"visited={visited}",
                 "--screenshot", shot, "--size", $"{W}x{H}", "--data-dir", Path.Combine(_dir, "data"));
             Assert.Equal(0, game.WaitForExit(Patience));
             var png = Png.Read(shot);
@@ -90,10 +91,10 @@ public class WindowTests : IDisposable
                     var p = png.At(x, y);
                     if (p.R > 200 && p.G > 200 && p.B > 200) { sumX += x; n++; }
                 }
-            Assert.True(n > 200, $"the head's pad was not found after {frames} frames ({n} light pixels)");
+            Assert.True(n > 200, $"the head's pad was not found with {visited} cells visited ({n} light pixels)");
             return (float)sumX / n;
         }
-        float before = PadX(1), after = PadX(45);
+        float before = PadX(1), after = PadX(3);
         Assert.True(after > before + 60, $"the head went from x {before:0} to x {after:0} after two Right moves");
     }
 
@@ -118,8 +119,72 @@ public class WindowTests : IDisposable
         Assert.True(game.WaitForLine("first frame", Patience), "no first frame:\n" + game.Output);
         string window = FindWindow(game.Id);
         Xdotool("windowsize", window, w.ToString(), h.ToString());
-        Thread.Sleep(400);
+        Assert.True(WaitFor(() => Geometry(window).Contains($"Geometry: {w}x{h}", StringComparison.Ordinal)), "the window kept its size: " + Geometry(window));
         ClickAndCheck(game, window, data, w, h);
+    }
+
+    [WindowTheory(NeedsXdotool = true)]
+    [InlineData("--demo")]
+    [InlineData("--board", "1")]
+    public void A_quick_F12_tap_saves_a_screenshot(params string[] scene)
+    {
+        // xdotool's "key" presses and releases within one frame: only the key queue sees it.
+        Display.Require();
+        var data = Path.Combine(_dir, "data");
+        using var game = DesktopProcess.Start([.. scene, "--size", $"{W}x{H}", "--data-dir", data]);
+        Assert.True(game.WaitForLine("first frame", Patience), "no first frame:\n" + game.Output);
+        string window = FindWindow(game.Id);
+        Xdotool("key", "--window", window, "F12");
+        var shots = Path.Combine(data, "screenshots");
+        Assert.True(WaitForFile(shots, TimeSpan.FromSeconds(15)), "a quick F12 saved nothing:\n" + game.Output);
+        Xdotool("key", "--window", window, "F12");
+        Assert.True(WaitForFiles(shots, 2, TimeSpan.FromSeconds(15)), "a second quick F12 saved nothing:\n" + game.Output);
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void Quick_F11_taps_enter_and_leave_fullscreen()
+    {
+        Display.Require();
+        using var game = DesktopProcess.Start("--board", "1", "--size", $"{W}x{H}", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(game.WaitForLine("first frame", Patience), "no first frame:\n" + game.Output);
+        string window = FindWindow(game.Id);
+        string windowed = $"Geometry: {W}x{H}";
+        Assert.Contains(windowed, Geometry(window));
+        for (int round = 1; round <= 3; round++)
+        {
+            // fullscreen: the whole screen of the virtual display instead of the window's size
+            Xdotool("key", "--window", window, "F11");
+            Assert.True(WaitFor(() => !Geometry(window).Contains(windowed, StringComparison.Ordinal)), $"round {round}: F11 did not go fullscreen");
+            Xdotool("key", "--window", window, "F11");
+            Assert.True(WaitFor(() => Geometry(window).Contains(windowed, StringComparison.Ordinal)), $"round {round}: F11 did not come back: {Geometry(window)}");
+        }
+    }
+
+    private static string Geometry(string window) => Run("xdotool", "getwindowgeometry", window).output;
+
+    private static bool WaitFor(Func<bool> condition)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            Thread.Sleep(50);
+        }
+        return condition();
+    }
+
+    private static bool WaitForFile(string dir, TimeSpan timeout) => WaitForFiles(dir, 1, timeout);
+
+    /// <summary>Waits until <paramref name="dir"/> holds at least <paramref name="count"/> finished PNGs.</summary>
+    private static bool WaitForFiles(string dir, int count, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (Directory.Exists(dir) && Directory.GetFiles(dir, "*.png").Length >= count) return true;
+            Thread.Sleep(50);
+        }
+        return false;
     }
 
     /// <summary>Clicks the demo's button, waits for its log line, saves an F12 screenshot and checks the button turned green.</summary>
@@ -134,9 +199,7 @@ public class WindowTests : IDisposable
         Xdotool("mouseup", "1");
         Assert.True(game.WaitForLine(DemoScene.ClickLog + " (1)", TimeSpan.FromSeconds(10)), "the click did not arrive:\n" + game.Output);
 
-        Xdotool("keydown", "--window", window, "F12");
-        Thread.Sleep(150);
-        Xdotool("keyup", "--window", window, "F12");
+        Xdotool("key", "--window", window, "F12");
         Assert.True(game.WaitForLine("screenshot saved", TimeSpan.FromSeconds(10)), "F12 saved nothing:\n" + game.Output);
 
         var shots = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png");
@@ -178,94 +241,5 @@ public class WindowTests : IDisposable
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(10_000)) { p.Kill(); return (-1, "timed out"); }
         return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-}
-
-/// <summary>The executable's answers that need no window.</summary>
-public class ExecutableTests
-{
-    [Theory]
-    [InlineData(2, "--size wants", "--size", "12")]
-    [InlineData(2, "unknown option '--bogus'", "--bogus")]
-    [InlineData(2, "--screenshot needs a window", "--headless", "--screenshot", "x.png")]
-    [InlineData(0, "--data-dir DIR", "--help")]
-    public void Exit_code_and_message(int code, string expected, params string[] args)
-    {
-        using var game = DesktopProcess.Start(args);
-        Assert.Equal(code, game.WaitForExit(TimeSpan.FromSeconds(60)));
-        Assert.Contains(expected, game.Output);
-    }
-
-    [Theory]
-    [InlineData("3\t0,0-1,0-1,1-0,1\n", 0, "")]
-    [InlineData("garbage\n", 2, "--levels: ")]
-    [InlineData("", 2, "--levels: ")]
-    public void A_levels_file_is_played_or_refused(string content, int code, string message)
-    {
-        var dir = Directory.CreateTempSubdirectory("quillora-test-").FullName;
-        try
-        {
-            var file = Path.Combine(dir, "levels.txt");
-            File.WriteAllText(file, content);
-            using var game = DesktopProcess.Start("--headless", "--levels", file, "--board", "1", "--autoplay", "--frames", "100", "--data-dir", dir);
-            Assert.Equal(code, game.WaitForExit(TimeSpan.FromSeconds(60)));
-            Assert.Contains(message, game.Output);
-        }
-        finally { Directory.Delete(dir, recursive: true); }
-    }
-
-    [Theory]
-    [InlineData("3\t0,0-0,1\n3\t0,0-x,1\n", "Data/LevelData line 2: cell 2 \"x,1\" has a y that is not a number")]
-    [InlineData(null, "Data/LevelData: resource not found")]
-    public void A_damaged_or_missing_shipped_catalogue_is_named_and_the_game_exits_1(string? content, string message)
-    {
-        // a copy of the game whose shipped level file is broken (or gone)
-        var dir = Directory.CreateTempSubdirectory("quillora-test-").FullName;
-        try
-        {
-            var app = Path.Combine(dir, "app");
-            CopyTree(AppContext.BaseDirectory, app);
-            var levels = Path.Combine(app, "Resources", "Data", "LevelData");
-            if (content == null) File.Delete(levels); else File.WriteAllText(levels, content);
-            using var game = DesktopProcess.StartDll(Path.Combine(app, "Quillora.Desktop.dll"), ["--headless", "--frames", "5", "--data-dir", dir]);
-            Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(60)));
-            Assert.Contains(message, game.Output);
-            Assert.DoesNotContain("   at ", game.Output); // a message, not a stack trace
-        }
-        finally { Directory.Delete(dir, recursive: true); }
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, d)));
-        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
-    }
-
-    [Fact]
-    public void Without_a_display_the_window_is_refused_cleanly()
-    {
-        // raylib itself would crash the process; the executable must say why and exit 1.
-        using var game = DesktopProcess.Start(["--frames", "2", "--data-dir", Path.GetTempPath()], ["DISPLAY", "WAYLAND_DISPLAY"]);
-        Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(60)));
-        Assert.Contains("cannot open a window (no display", game.Output);
-    }
-
-    [Fact]
-    public void Headless_runs_its_frames_without_a_display()
-    {
-        var dir = Directory.CreateTempSubdirectory("quillora-test-").FullName;
-        try
-        {
-            var sw = Stopwatch.StartNew();
-            using var game = DesktopProcess.Start(["--headless", "--frames", "200", "--data-dir", dir], ["DISPLAY", "WAYLAND_DISPLAY"]);
-            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
-            // 200 steps of 20 ms are 4 s of game time; headless runs them as fast as it can.
-            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(4), $"took {sw.Elapsed}");
-            Assert.DoesNotContain("first frame", game.Output); // no window was opened
-        }
-        finally { Directory.Delete(dir, recursive: true); }
     }
 }

@@ -57,7 +57,10 @@ public sealed class InputState
     private bool _nextHasPointer;
     private int _nextTouches = -1;
     private readonly bool[] _nextKeysHeld = new bool[(int)Key.Count];
-    private readonly bool[] _nextKeysPressed = new bool[(int)Key.Count];
+    private readonly int[] _pendingPresses = new int[(int)Key.Count];
+
+    /// <summary>Presses of one key kept for the coming frames at most; more in one burst are dropped.</summary>
+    public const int MaxPendingPresses = 32;
 
     /// <summary>Reports the pointer for the coming frame.</summary>
     public void SetPointer(Vector2 screenPosition, bool held)
@@ -72,17 +75,33 @@ public sealed class InputState
     /// <summary>Reports the number of touches for the coming frame (else it follows the button).</summary>
     public void SetTouchCount(int touches) => _nextTouches = touches;
 
-    public void SetKey(Key key, bool held)
+    /// <summary>
+    /// Reports whether the key is held down for the coming frame. Holding is not pressing: a
+    /// press is reported on its own with <see cref="PressKey"/>, so that one too short to be seen
+    /// held by any frame still counts.
+    /// </summary>
+    public void SetKey(Key key, bool held) => _nextKeysHeld[(int)key] = held;
+
+    /// <summary>
+    /// Reports one press of the key (from the front end's queue of key presses). Every press
+    /// counts once: a frame shows at most one press per key, and further presses of the same key
+    /// before it are kept for the frames after.
+    /// </summary>
+    public void PressKey(Key key)
     {
-        if (held && !_nextKeysHeld[(int)key]) _nextKeysPressed[(int)key] = true;
-        _nextKeysHeld[(int)key] = held;
+        if (key is <= Key.None or >= Key.Count) return;
+        ref int pending = ref _pendingPresses[(int)key];
+        if (pending < MaxPendingPresses) pending++;
     }
 
-    /// <summary>A key press and release that both happen before the next frame.</summary>
-    public void TapKey(Key key)
-    {
-        _nextKeysPressed[(int)key] = true;
-    }
+    /// <summary>A key pressed and released before the next frame: one press.</summary>
+    public void TapKey(Key key) => PressKey(key);
+
+    /// <summary>
+    /// Whether the frame saw a press of the key even while the game's input is
+    /// <see cref="Blocked"/>: for the front end's own shortcuts (fullscreen, screenshot).
+    /// </summary>
+    public bool WasKeyPressedUnblocked(Key key) => _pressed[(int)key];
 
     /// <summary>Moves what was reported into the frame's state; called by the engine at frame start.</summary>
     internal void BeginFrame()
@@ -98,8 +117,8 @@ public sealed class InputState
         for (int i = 0; i < _held.Length; i++)
         {
             _held[i] = _nextKeysHeld[i];
-            _pressed[i] = _nextKeysPressed[i];
-            _nextKeysPressed[i] = false;
+            _pressed[i] = _pendingPresses[i] > 0;
+            if (_pressed[i]) _pendingPresses[i]--;
         }
         if (Blocked)
         {

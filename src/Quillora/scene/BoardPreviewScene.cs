@@ -21,7 +21,7 @@ public static class BoardPreviewScene
         var title = Label(canvasObj, "Title", new Vector2(0, -110), 84f, Color.White);
         var progress = Label(canvasObj, "Progress", new Vector2(0, -210), 56f, new Color(1f, 1f, 1f, 0.75f));
         var keys = Label(canvasObj, "Keys", new Vector2(0, 90), 38f, new Color(1f, 1f, 1f, 0.6f), bottom: true);
-        keys.Content = "Arrows move   Z undo   R restart   H hint   N/P level";
+        keys.Content = GameKeys.HintLine(GameKeys.Bindings);
 
         var previewObj = engine.CreateObject("BoardPreview");
         var preview = previewObj.AddComponent(new BoardPreview { Level = level, Autoplay = autoplay });

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using Quillora.Platform.Scene;
+
+namespace Quillora.Desktop;
+
+/// <summary>
+/// The one frame both hosts run: the front end's input, the engine's step, the front end's
+/// drawing; until --frames is reached, --screenshot-when is met, or the game or player quits.
+/// </summary>
+internal static class FrameLoop
+{
+    /// <summary>Runs the frames; returns how many ran and whether --screenshot-when was met.</summary>
+    public static (int Frames, bool TriggerMet) Run(Engine engine, IFrontEnd front, GameSetup setup, RunStats? stats)
+    {
+        var options = setup.Options;
+        var trigger = options.ScreenshotWhen;
+        if (stats != null && options.Frames is { } expected) stats.FrameSeconds.EnsureCapacity(expected);
+        long last = Stopwatch.GetTimestamp();
+        int frames = 0;
+        bool met = false;
+        while (true)
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (stats != null)
+            {
+                if (frames > 0) stats.FrameSeconds.Add((now - last) / (double)Stopwatch.Frequency);
+                if (frames == stats.WarmupFrames) stats.AllocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+            }
+            last = now;
+
+            engine.Step(front.BeginFrame(engine));
+            frames++;
+            met = trigger != null && trigger.IsMet(engine, setup.Board);
+            bool lastFrame = met || options.Frames is { } limit && frames >= limit;
+            // with --screenshot-when the picture is of that state or none at all
+            front.EndFrame(engine, trigger == null ? lastFrame : met);
+            if (lastFrame || front.CloseRequested || engine.Application.QuitRequested) break;
+        }
+        if (stats != null)
+        {
+            stats.Frames = frames;
+            if (frames > stats.WarmupFrames)
+                stats.SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - stats.AllocatedAtWarmup;
+        }
+        return (frames, met);
+    }
+}

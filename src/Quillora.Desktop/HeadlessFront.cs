@@ -1,0 +1,13 @@
+using Quillora.Platform.Scene;
+
+namespace Quillora.Desktop;
+
+/// <summary>No window: no input, nothing drawn, and every frame the headless host's fixed step.</summary>
+internal sealed class HeadlessFront(HeadlessHost host) : IFrontEnd
+{
+    public float BeginFrame(Engine engine) => host.StepSeconds;
+
+    public void EndFrame(Engine engine, bool screenshot) { }
+
+    public bool CloseRequested => false;
+}

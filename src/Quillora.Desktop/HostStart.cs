@@ -1,0 +1,32 @@
+using Quillora.Core;
+using Quillora.Platform.Audio;
+using Quillora.Platform.Scene;
+using Quillora.Platform.Storage;
+using Quillora.Platform.Time;
+
+namespace Quillora.Desktop;
+
+/// <summary>What both hosts start from once the options are checked: the engine's services and the scene.</summary>
+internal sealed record HostStart(
+    DesktopOptions Options, string DataDir, IReadOnlyList<LevelInfor>? Levels, Action<GameSetup> BuildScene, RunStats? Stats)
+{
+    public EngineOptions EngineOptions(IAudioDevice audio) => new()
+    {
+        // the player's saved data: written through at once; a damaged file is set aside with a warning
+        Store = new FileStore(Path.Combine(DataDir, FileStore.FileName)),
+        WallClock = Options.Now is { } now ? new ManualWallClock(now, running: true) : new SystemWallClock(),
+        Random = Options.Seed is { } seed ? new SeededRandom(seed) : SeededRandom.FromTime(),
+        Audio = audio,
+        ScreenWidth = Options.Width,
+        ScreenHeight = Options.Height,
+    };
+
+    /// <summary>Installs the --levels catalogue (already parsed) and builds the scene into <paramref name="engine"/>.</summary>
+    public GameSetup Build(Engine engine, bool windowed)
+    {
+        if (Levels != null) MapInfor.Use(engine, Levels);
+        var setup = new GameSetup(engine, Options, DataDir, windowed, Levels);
+        BuildScene(setup);
+        return setup;
+    }
+}

@@ -1,0 +1,19 @@
+using Quillora.Platform.Scene;
+
+namespace Quillora.Desktop;
+
+/// <summary>
+/// What a host adds around the engine's step in every frame: the window reads its input before
+/// and draws after; the headless host does neither. <see cref="FrameLoop"/> runs both alike.
+/// </summary>
+internal interface IFrontEnd
+{
+    /// <summary>Reports input and screen size for the coming frame; returns its length in seconds.</summary>
+    float BeginFrame(Engine engine);
+
+    /// <summary>Presents the frame just stepped (or nothing); with <paramref name="screenshot"/> it is also the --screenshot.</summary>
+    void EndFrame(Engine engine, bool screenshot);
+
+    /// <summary>The player asked to close (the window's close button).</summary>
+    bool CloseRequested { get; }
+}

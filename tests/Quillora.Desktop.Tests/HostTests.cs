@@ -1,0 +1,80 @@
+using Quillora.Core;
+
+namespace Quillora.Desktop.Tests;
+
+/// <summary>The host's start and end, headless and in-process.</summary>
+public class HostTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("quillora-test-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_levels_file_is_read_once_before_the_scene_and_is_the_engine_catalogue()
+    {
+        var file = Path.Combine(_dir, "levels.txt");
+        File.WriteAllText(file, "3\t0,0-0,1\n4\t1,1-1,2-2,2\n");
+        int seen = 0;
+        int code = DesktopHost.Run(new DesktopOptions { Headless = true, Frames = 2, LevelsFile = file, DataDir = _dir }, setup =>
+        {
+            // gone after the start: whatever reads it now reads it a second time
+            File.Delete(file);
+            Assert.Same(setup.Levels![1].Coord, MapInfor.Instance.Level(2).Coord);
+            seen = MapInfor.Instance.MapMaxLevel;
+        });
+        Assert.Equal(0, code);
+        Assert.Equal(2, seen);
+    }
+
+    [Fact]
+    public void A_bad_levels_file_stops_the_run_before_the_scene_is_built()
+    {
+        var file = Path.Combine(_dir, "levels.txt");
+        File.WriteAllText(file, "3\t0,0-0,1\n3\t0,0-x,1\n");
+        bool built = false;
+        var e = Assert.Throws<UsageException>(() =>
+            DesktopHost.Run(new DesktopOptions { Headless = true, Frames = 2, LevelsFile = file, DataDir = _dir }, _ => built = true));
+        Assert.StartsWith($"--levels '{file}' line 2: ", e.Message);
+        Assert.False(built);
+    }
+
+    [Theory]
+    [InlineData("folder")]        // the target is a folder
+    [InlineData("file/shot.png")] // the target's folder is a file
+    public void A_screenshot_that_cannot_be_written_leaves_no_temporary_file(string target)
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "folder"));
+        File.WriteAllText(Path.Combine(_dir, "file"), "");
+        var before = Directory.GetFileSystemEntries(_dir, "*", SearchOption.AllDirectories).Order().ToArray();
+        Assert.ThrowsAny<IOException>(() => Screenshot.WriteAtomically(Path.Combine(_dir, target), [1, 2, 3]));
+        Assert.Equal(before, Directory.GetFileSystemEntries(_dir, "*", SearchOption.AllDirectories).Order().ToArray());
+    }
+
+    [Fact]
+    public void A_screenshot_replaces_the_old_file_whole()
+    {
+        var path = Path.Combine(_dir, "sub", "shot.png");
+        Screenshot.WriteAtomically(path, [1, 2, 3, 4]);
+        Screenshot.WriteAtomically(path, [5, 6]);
+        Assert.Equal([5, 6], File.ReadAllBytes(path));
+        Assert.Equal(["shot.png"], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData(1, 1)]  // the start cell: at rest before any move
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    public void Screenshot_when_visited_waits_for_the_head_to_rest_there(int visited, int expected)
+    {
+        using var host = new Platform.Scene.HeadlessHost(threadLocal: true);
+        MapInfor.Use(host.Engine, [new LevelInfor(3, [new Cell(3, 4), new Cell(4, 4), new Cell(5, 4)])]);
+        var board = Scene.BoardPreviewScene.Build(host.Engine, 1, autoplay: true);
+        ScreenshotTrigger.TryParse($"visited={visited}", out var trigger);
+        host.RunUntil(() => trigger!.IsMet(host.Engine, board), maxFrames: 2000);
+        Assert.False(board.Logic.IsMoving);
+        Assert.Equal(expected, board.Logic.Visited.Count);
+    }
+}
