@@ -77,8 +77,8 @@ public static class AntiAliasing
         _ => !IsSoftwareRenderer(renderer),
     };
 
-    private const uint GlRendererName = 0x1F01;
-    private static nint _glGetString = -1;
+    private const uint GlRendererName = 0x1F01, GlSamples = 0x80A9;
+    private static nint _glGetString = -1, _glGetIntegerv = -1;
 
     /// <summary>GL_RENDERER of the context current on this thread; null when it cannot be read.</summary>
     internal static unsafe string? CurrentRenderer()
@@ -89,8 +89,20 @@ public static class AntiAliasing
         return text == null ? null : Marshal.PtrToStringUTF8((nint)text);
     }
 
-    // glGetString is part of OpenGL 1.1, exported by the system's GL library on every desktop.
-    private static nint FindGlGetString()
+    /// <summary>Samples per pixel of the current context's framebuffer (0 without MSAA); -1 when it cannot be read.</summary>
+    internal static unsafe int CurrentSamples()
+    {
+        if (_glGetIntegerv == -1) _glGetIntegerv = FindGl("glGetIntegerv");
+        if (_glGetIntegerv == 0) return -1;
+        int samples = -1;
+        ((delegate* unmanaged<uint, int*, void>)_glGetIntegerv)(GlSamples, &samples);
+        return samples;
+    }
+
+    private static nint FindGlGetString() => FindGl("glGetString");
+
+    // glGetString and glGetIntegerv are OpenGL 1.1, exported by the system's GL library on every desktop.
+    private static nint FindGl(string function)
     {
         string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
@@ -98,7 +110,7 @@ public static class AntiAliasing
         foreach (var name in libraries)
         {
             if (!NativeLibrary.TryLoad(name, out var lib)) continue;
-            if (NativeLibrary.TryGetExport(lib, "glGetString", out var fn)) return fn;
+            if (NativeLibrary.TryGetExport(lib, function, out var fn)) return fn;
         }
         return 0;
     }

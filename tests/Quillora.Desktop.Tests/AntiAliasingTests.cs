@@ -58,3 +58,24 @@ public class AntiAliasingTests
         Assert.Equal(forced, AntiAliasing.SoftwareForcedByEnvironment(name => env.GetValueOrDefault(name)));
     }
 }
+
+/// <summary>The window opened with each choice, in this process (under Xvfb on CI, a software renderer).</summary>
+[Collection(WindowCollection.Name)]
+public class AntiAliasingWindowTests
+{
+    [WindowFact]
+    public void Each_choice_opens_a_visible_window_with_the_samples_it_asked_for()
+    {
+        Display.Require();
+        // MSAA last: raylib keeps the flags of earlier windows of the process, MSAA among them
+        foreach (var mode in new[] { AntiAliasingMode.None, AntiAliasingMode.Auto, AntiAliasingMode.Msaa })
+        {
+            using var window = new GameWindow(540, 960, mode);
+            bool software = AntiAliasing.IsSoftwareRenderer(window.Renderer);
+            bool expected = mode == AntiAliasingMode.Msaa || (mode == AntiAliasingMode.Auto && !software);
+            Assert.Equal(expected, window.Msaa);
+            Assert.Equal(expected ? 4 : 0, AntiAliasing.CurrentSamples());
+            Assert.False(Raylib_cs.Raylib.IsWindowHidden(), $"{mode}: the window is still hidden");
+        }
+    }
+}
