@@ -43,6 +43,7 @@ public sealed class BoardBench : IBenchmark
         report.Metric("board.draw_frame_ms", c.OursMs);
         report.Metric("board.draw_ratio_vs_bare", c.OursMs / c.BareMs);
         report.Metric("board.draw_ratio_vs_bare_plain", c.OursMs / c.BarePlainMs);
+        report.Metric("board.msaa_cost_ratio", c.BareMsaaMs / c.BarePlainMs);
     }
 
     internal static List<Cell> Serpentine(int side)

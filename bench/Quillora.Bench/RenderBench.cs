@@ -46,7 +46,7 @@ public sealed class RenderBench : IBenchmark
     private const int W = 540, H = 960;
 
     /// <summary>What the frame comparison gives: medians in ms and the front end's steady allocation.</summary>
-    internal readonly record struct FrameComparison(double OursMs, double BareMs, double BarePlainMs, double AllocPerFrame);
+    internal readonly record struct FrameComparison(double OursMs, double BareMs, double BarePlainMs, double BareMsaaMs, double AllocPerFrame);
 
     public void Run(Report report)
     {
@@ -59,6 +59,8 @@ public sealed class RenderBench : IBenchmark
         report.Metric("render.frame_ms", c.OursMs);
         report.Metric("render.ratio_vs_bare", c.OursMs / c.BareMs);
         report.Metric("render.ratio_vs_bare_plain", c.OursMs / c.BarePlainMs);
+        report.Metric("render.bare_msaa_frame_ms", c.BareMsaaMs);
+        report.Metric("render.msaa_cost_ratio", c.BareMsaaMs / c.BarePlainMs);
         report.Metric("render.alloc_bytes_per_frame", c.AllocPerFrame);
 
         var bareStart = new List<double>();
@@ -102,9 +104,9 @@ public sealed class RenderBench : IBenchmark
         var parts = mode.Split(':');
         switch (parts[0])
         {
-            case "bare-frames" when parts.Length == 3: BareFrames(parts[1], PlainWindow(parts[2])); break;
+            case "bare-frames" when parts.Length == 3: BareFrames(parts[1], ParseWindow(parts[2])); break;
             case "ours-frames" when parts.Length == 2: OursFrames(parts[1]); break;
-            case "bare-startup" when parts.Length == 2: BareStartup(PlainWindow(parts[1])); break;
+            case "bare-startup" when parts.Length == 2: BareStartup(ParseWindow(parts[1])); break;
             default: throw new InvalidOperationException($"unknown child mode {mode}");
         }
         return true;
@@ -120,41 +122,47 @@ public sealed class RenderBench : IBenchmark
         return false;
     }
 
-    private static bool PlainWindow(string window) => window switch
+    /// <summary>The bare loop's window: as the game opens it, a default one, or a default one with 4x MSAA.</summary>
+    private enum BareWindow { Game, Plain, Msaa }
+
+    private static BareWindow ParseWindow(string window) => window switch
     {
-        "game" => false,
-        "plain" => true,
+        "game" => BareWindow.Game,
+        "plain" => BareWindow.Plain,
+        "msaa" => BareWindow.Msaa,
         _ => throw new InvalidOperationException($"unknown window kind {window}"),
     };
 
     /// <summary>
     /// Median frame time of a scene through the front end, through a bare raylib loop in a window
-    /// opened as the game opens it, and through the same loop in a default window; rounds rotate
-    /// the order of the three.
+    /// opened as the game opens it, through the same loop in a default window, and in a default
+    /// window with 4x MSAA (what MSAA costs on this renderer); rounds rotate the order of the four.
     /// </summary>
     internal static FrameComparison CompareFrames(string scene, Report report)
     {
         var bench = new RenderBench();
         var bare = new List<double>();
         var plain = new List<double>();
+        var msaa = new List<double>();
         var ours = new List<double>();
         for (int round = 0; round < FrameRounds; round++)
         {
-            for (int k = 0; k < 3; k++)
+            for (int k = 0; k < 4; k++)
             {
-                switch ((round + k) % 3)
+                switch ((round + k) % 4)
                 {
                     case 0: bare.Add(bench.FrameChild($"bare-frames:{scene}:game")); break;
                     case 1: plain.Add(bench.FrameChild($"bare-frames:{scene}:plain")); break;
+                    case 2: msaa.Add(bench.FrameChild($"bare-frames:{scene}:msaa")); break;
                     default: ours.Add(bench.FrameChild($"ours-frames:{scene}")); break;
                 }
             }
         }
-        double bareMs = Median(bare), plainMs = Median(plain), oursMs = Median(ours);
+        double bareMs = Median(bare), plainMs = Median(plain), msaaMs = Median(msaa), oursMs = Median(ours);
         report.Note(FormattableString.Invariant(
-            $"{scene}: frame ms, median of {FrameRounds} runs of {Frames - Warmup} frames: bare {bareMs:0.###} [{Join(bare)}], bare plain {plainMs:0.###} [{Join(plain)}], ours {oursMs:0.###} [{Join(ours)}]"));
+            $"{scene}: frame ms, median of {FrameRounds} runs of {Frames - Warmup} frames: bare {bareMs:0.###} [{Join(bare)}], bare plain {plainMs:0.###} [{Join(plain)}], bare plain with MSAA {msaaMs:0.###} [{Join(msaa)}], ours {oursMs:0.###} [{Join(ours)}]"));
         if (bench._window != null) report.Note("game window: " + bench._window);
-        return new FrameComparison(oursMs, bareMs, plainMs, bench._oursAllocPerFrame);
+        return new FrameComparison(oursMs, bareMs, plainMs, msaaMs, bench._oursAllocPerFrame);
     }
 
     /// <summary>The scenes the frame comparison knows.</summary>
@@ -319,11 +327,11 @@ public sealed class RenderBench : IBenchmark
     private static RColor C(PColor c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
 
     /// <summary>The same picture with raw raylib calls: no engine, no scene walk, no layout.</summary>
-    private static unsafe void BareFrames(string scene, bool plainWindow)
+    private static unsafe void BareFrames(string scene, BareWindow window)
     {
         var snap = TakeSnapshot(scene);
         string? fontPath = new FontLocator().Find();
-        OpenBareWindow(plainWindow);
+        OpenBareWindow(window);
         Raylib.SetTargetFPS(0);
         int[] cps = FontAtlas.Codepoints();
         var font = fontPath != null ? Raylib.LoadFontEx(fontPath, FontAtlas.BaseSize, cps, cps.Length) : Raylib.GetFontDefault();
@@ -395,14 +403,15 @@ public sealed class RenderBench : IBenchmark
     }
 
     /// <summary>
-    /// A bare window: a default raylib window (no flags, so no MSAA), or one opened as the game
-    /// opens it (its flags and its anti-aliasing choice).
+    /// A bare window: a default raylib window (no flags, so no MSAA), the same with 4x MSAA, or one
+    /// opened as the game opens it (its flags and its anti-aliasing choice).
     /// </summary>
-    private static void OpenBareWindow(bool plain)
+    private static void OpenBareWindow(BareWindow window)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (plain)
+        if (window != BareWindow.Game)
         {
+            if (window == BareWindow.Msaa) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(W, H, "bare");
         }
         else
@@ -413,9 +422,9 @@ public sealed class RenderBench : IBenchmark
     }
 
     /// <summary>A bare window: open it, present one cleared frame, say so.</summary>
-    private static void BareStartup(bool plainWindow)
+    private static void BareStartup(BareWindow window)
     {
-        OpenBareWindow(plainWindow);
+        OpenBareWindow(window);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RColor(33, 38, 56, 255));
         Raylib.EndDrawing();
