@@ -100,7 +100,7 @@ public sealed class RenderBench : IBenchmark
     {
         var mode = Environment.GetEnvironmentVariable(ChildVar);
         if (mode == null) return false;
-        // "ours-frames:SCENE", "bare-frames:SCENE:WINDOW" or "bare-startup:WINDOW" (WINDOW: game or plain)
+        // "ours-frames:SCENE", "bare-frames:SCENE:WINDOW" or "bare-startup:WINDOW" (WINDOW: game, plain or msaa)
         var parts = mode.Split(':');
         switch (parts[0])
         {
