@@ -8,7 +8,7 @@ public enum AntiAliasingMode
     /// <summary>4x MSAA when the GL renderer is a graphics card, none on a software renderer.</summary>
     Auto,
 
-    /// <summary>4x MSAA whatever the renderer (on software GL it about doubles a frame).</summary>
+    /// <summary>4x MSAA whatever the renderer (on software GL a frame takes 1.5 to 1.8 times as long).</summary>
     Msaa,
 
     /// <summary>No anti-aliasing.</summary>

@@ -68,10 +68,11 @@ internal sealed class GameWindow : IDisposable
     /// <remarks>
     /// MSAA is a hint raylib passes on when the window is created, and the renderer is only known
     /// once it exists. Auto therefore opens the window hidden and without MSAA and reads the
-    /// renderer: a software renderer keeps that window (MSAA about doubles a frame there), a
-    /// graphics card gets the window reopened with MSAA. An environment that forces Mesa's software
-    /// path is believed without opening anything. raylib adds the flags of every window to those
-    /// of the windows before it in the process: once one asked for MSAA, every later one has it.
+    /// renderer: a software renderer keeps that window (MSAA makes its frames 1.5 times as long or
+    /// more), a graphics card gets the window reopened with MSAA. An environment that forces Mesa's
+    /// software path is believed without opening anything. raylib adds the flags of every window
+    /// to those of the windows before it in the process: once one asked for MSAA, every later one
+    /// has it.
     /// </remarks>
     public static (bool msaa, string? renderer) Open(int width, int height, string title, AntiAliasingMode mode)
     {
