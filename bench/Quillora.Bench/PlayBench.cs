@@ -13,11 +13,15 @@ namespace Quillora.Bench;
 /// level through the move queue: moves, rises, completions, level loads and text updates. After
 /// a warm-up that lasts until the time per frame has stopped falling (the runtime compiles hot
 /// methods again, optimised, some time after their first calls), it plays at least
-/// <see cref="MeasuredRounds"/> rounds of the first <see cref="RoundLevels"/> levels and reports the time and the bytes allocated per frame.
+/// <see cref="MeasuredRounds"/> rounds of the first <see cref="RoundLevels"/> levels and
+/// reports the time and the bytes allocated per frame.
 /// </summary>
 /// <remarks>
-/// The runtime runs with its defaults (tiered compilation, dynamic PGO): that is what a player
-/// gets. The scene is built by the same entry point as the desktop's --board N --autoplay.
+/// The scene is built by the same entry point as the desktop's --board N --autoplay, and a round
+/// goes back to level 1 through the preview's own Load, called just after a level has loaded
+/// (nothing of the level before is pending then). The runtime runs with its defaults (tiered
+/// compilation with dynamic PGO): that is what a player gets, and it settles fastest; with
+/// DOTNET_TieredPGO=0 or DOTNET_TieredCompilation=0 the settled frame was 10 to 20 % slower here.
 /// </remarks>
 public sealed class PlayBench : IBenchmark
 {
