@@ -8,8 +8,9 @@ namespace Quillora.Bench;
 
 /// <summary>
 /// Building the largest level's board against a 3x3 level's, and drawing the largest board fully
-/// risen through the front end against a bare raylib loop that draws the same cubes with the same
-/// shader (child processes on a display, or under xvfb-run).
+/// risen (the board alone, no texts) through the front end against a bare raylib loop that draws
+/// the same cubes with the same shader, in a window opened as the game opens it and in a default
+/// window (child processes on a display, or under xvfb-run; see <see cref="RenderBench"/>).
 /// </summary>
 public sealed class BoardBench : IBenchmark
 {
@@ -30,10 +31,13 @@ public sealed class BoardBench : IBenchmark
         report.Metric("board.build_us.small", smallUs);
         report.Metric("board.build_us.largest", largeUs);
         report.Metric("board.build_ratio_largest_vs_small", largeUs / smallUs);
-        var (bareMs, oursMs, _) = RenderBench.CompareFrames("board", report);
-        report.Metric("board.draw_bare_frame_ms", bareMs);
-        report.Metric("board.draw_frame_ms", oursMs);
-        report.Metric("board.draw_ratio_vs_bare", oursMs / bareMs);
+        var c = RenderBench.CompareFrames("board", report);
+        report.Metric("board.draw_bare_frame_ms", c.BareMs);
+        report.Metric("board.draw_bare_plain_frame_ms", c.BarePlainMs);
+        report.Metric("board.draw_frame_ms", c.OursMs);
+        report.Metric("board.draw_ratio_vs_bare", c.OursMs / c.BareMs);
+        report.Metric("board.draw_ratio_vs_bare_plain", c.OursMs / c.BarePlainMs);
+        report.Metric("board.msaa_cost_ratio", c.BareMsaaMs / c.BarePlainMs);
     }
 
     internal static List<Cell> Serpentine(int side)

@@ -7,41 +7,98 @@ namespace Quillora.Bench;
 /// <summary>
 /// The frame loop with 1,000 live tweens and 1,000 components that step every frame: time per
 /// frame, bytes allocated per frame in steady state, and the share of a 20 ms frame it costs.
+/// Each tween lasts 0.2 to 1 s and starts the next one from its completion callback, so tweens
+/// start and end in every measured frame. Measured after a warm-up that lasts until the time per
+/// frame has stopped falling.
 /// </summary>
 public sealed class FrameLoopBench : IBenchmark
 {
     public string Name => "frameloop";
 
-    private sealed class Spinner : Component
+    private const int Objects = 1000, Frames = 5000;
+
+    /// <summary>Steps every frame, and shuttles its object to and fro with one tween after another.</summary>
+    private sealed class Shuttle : Component
     {
+        public int Index;
         public float Angle;
+        public long Finished;
+        private bool _out;
+        private Action? _onDone;
+
         protected override void Update() => Angle += Engine.Time.DeltaTime;
+
+        public void Go()
+        {
+            _onDone ??= Done;
+            _out = !_out;
+            var to = _out ? new Vector3(Index, 1, 0) : Vector3.Zero;
+            Engine.Tweens.MoveLocal(Transform, to, 0.2f + Index % 41 * 0.02f).OnComplete(_onDone);
+        }
+
+        private void Done()
+        {
+            Finished++;
+            Go();
+        }
     }
 
     public void Run(Report report)
     {
         using var host = new HeadlessHost();
         var engine = host.Engine;
-        for (int i = 0; i < 1000; i++)
+        var shuttles = new Shuttle[Objects];
+        for (int i = 0; i < Objects; i++)
         {
             var o = engine.CreateObject("o" + i);
-            o.AddComponent<Spinner>();
-            engine.Tweens.MoveLocal(o.Transform, new Vector3(i, 1, 0), 1e6f);
+            shuttles[i] = o.AddComponent(new Shuttle { Index = i });
+            shuttles[i].Go();
         }
-        host.RunFrames(300); // warm up: JIT, pools, first steps
 
-        const int frames = 5000;
+        var chunks = WarmUp(host, out double warmSeconds);
+        report.Note(FormattableString.Invariant(
+            $"warm-up {warmSeconds:0.0} s; us per frame by 0.5 s: {string.Join(" ", chunks.Select(c => c.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture)))}"));
+
+        long finishedBefore = shuttles.Sum(s => s.Finished);
         var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         sw.Start();
-        host.RunFrames(frames);
+        host.RunFrames(Frames);
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long finished = shuttles.Sum(s => s.Finished) - finishedBefore;
 
-        double us = sw.Elapsed.TotalMilliseconds * 1000.0 / frames;
+        double us = sw.Elapsed.TotalMilliseconds * 1000.0 / Frames;
+        report.Note(FormattableString.Invariant($"{finished} tweens ended and as many started in {Frames} frames"));
         report.Metric("frameloop.us_per_frame", us);
-        report.Metric("frameloop.bytes_per_frame", (double)bytes / frames);
+        report.Metric("frameloop.bytes_per_frame", (double)bytes / Frames);
         report.Metric("frameloop.budget_share", us / 20000.0);
-        if (engine.Tweens.ActiveCount != 1000) throw new InvalidOperationException("tweens ended early");
+        if (engine.Tweens.ActiveCount != Objects) throw new InvalidOperationException($"{engine.Tweens.ActiveCount} tweens live, not {Objects}");
+        if (finished < Frames) throw new InvalidOperationException("tweens did not start and end while measured");
+    }
+
+    /// <summary>
+    /// Runs frames in chunks of half a second of wall time until at least 3 s have passed and the
+    /// last two chunks were no faster than the best before them; returns each chunk's µs per frame.
+    /// </summary>
+    private static List<double> WarmUp(HeadlessHost host, out double seconds)
+    {
+        var chunks = new List<double>();
+        var total = Stopwatch.StartNew();
+        while (true)
+        {
+            var sw = Stopwatch.StartNew();
+            int frames = 0;
+            while (sw.Elapsed.TotalSeconds < 0.5)
+            {
+                host.RunFrames(100);
+                frames += 100;
+            }
+            chunks.Add(sw.Elapsed.TotalMilliseconds * 1000 / frames);
+            seconds = total.Elapsed.TotalSeconds;
+            if (seconds >= 30) return chunks;
+            if (seconds < 3 || chunks.Count < 4) continue;
+            if (Math.Min(chunks[^1], chunks[^2]) > chunks.Take(chunks.Count - 2).Min() * 0.97) return chunks;
+        }
     }
 }

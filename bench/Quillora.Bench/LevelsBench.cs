@@ -48,8 +48,12 @@ public sealed class LevelsBench : IBenchmark
     }
 
     /// <summary>Move and undo with 98 cells visited against 1 visited: the rules must not scan the path.</summary>
-    private static void RunMoveCycle(Report report) =>
-        report.Metric("levels.move_ratio_large_vs_small", MoveCycle.LargeVsSmall(LevelValidator.LargestGrid));
+    private static void RunMoveCycle(Report report)
+    {
+        var (ratio, smallNs, largeNs) = MoveCycle.LargeVsSmall(LevelValidator.LargestGrid);
+        report.Note(FormattableString.Invariant($"move/undo cycle ns, median of alternating rounds: 3 cells {smallNs:0.#}, largest {largeNs:0.#}"));
+        report.Metric("levels.move_ratio_large_vs_small", ratio);
+    }
 
     private static void RunGenerate(Report report)
     {

@@ -5,54 +5,86 @@ using Quillora.Platform.Scene;
 namespace Quillora.Bench;
 
 /// <summary>
-/// The move/undo cycle of the play rules on a long path against a 3-cell one: a move, its
-/// 0.25 s tween to the end, and an undo, with the head deep into the level. The cost must not
-/// grow with the number of visited cells.
+/// The move/undo cycle of the play rules on a long path against a 3-cell one: a move, its tween
+/// completed at once (as its end would, without running engine frames, which would otherwise be
+/// most of the cost), and an undo, with the head deep into the level. The cost must not grow with
+/// the number of visited cells. The two are timed in batches that alternate in order over many
+/// rounds, and each round gives one ratio, so neither the run order nor drift in the machine's
+/// load leans on one side.
 /// </summary>
 internal static class MoveCycle
 {
-    public static double NanosPerCycle(List<Cell> path, int visitedBeforeTiming)
-    {
-        using var host = new HeadlessHost(step: 0.1f);
-        var head = host.Engine.CreateObject("Head");
-        var logic = new PlayLogic { MoveTrf = head.Transform };
-        logic.Play(path);
-        // walk most of the way along the path so that the visited list is long
-        for (int i = 1; i <= visitedBeforeTiming; i++) Step(host, logic, path[i] - path[i - 1]);
-        var d = path[visitedBeforeTiming + 1] - path[visitedBeforeTiming];
+    private const int Rounds = 41, CyclesPerBatch = 5_000;
 
-        double best = double.MaxValue;
-        for (int round = 0; round < 7; round++)
+    private sealed class Walker
+    {
+        private readonly HeadlessHost _host;
+        private readonly PlayLogic _logic;
+        private readonly Transform _head;
+        private readonly FingerDir _dir;
+
+        public Walker(HeadlessHost host, string name, List<Cell> path, int visitedBeforeTiming)
         {
-            const int cycles = 20_000;
+            _host = host;
+            _head = host.Engine.CreateObject(name).Transform;
+            _logic = new PlayLogic { MoveTrf = _head };
+            _logic.Play(path);
+            // walk most of the way along the path so that the visited list is long
+            for (int i = 1; i <= visitedBeforeTiming; i++) Step(Dir(path[i] - path[i - 1]));
+            _dir = Dir(path[visitedBeforeTiming + 1] - path[visitedBeforeTiming]);
+        }
+
+        private static FingerDir Dir(Cell d) => d.X > 0 ? FingerDir.Right : d.X < 0 ? FingerDir.Left : d.Y > 0 ? FingerDir.Up : FingerDir.Down;
+
+        private void Step(FingerDir dir)
+        {
+            if (!_logic.IsCanMoving(dir)) throw new InvalidOperationException("bench path is not walkable");
+            _logic.Move(dir, null);
+            _host.Engine.Tweens.KillTarget(_head, complete: true); // the move's end, now
+            if (_logic.IsMoving) throw new InvalidOperationException("the move did not end with its tween");
+        }
+
+        /// <summary>Nanoseconds per move/undo cycle over one batch.</summary>
+        public double Batch()
+        {
             var sw = Stopwatch.StartNew();
-            for (int i = 0; i < cycles; i++)
+            for (int i = 0; i < CyclesPerBatch; i++)
             {
-                Step(host, logic, d);
-                logic.UnDo();
+                Step(_dir);
+                _logic.UnDo();
             }
             sw.Stop();
-            best = Math.Min(best, sw.Elapsed.TotalMilliseconds * 1e6 / cycles);
+            return sw.Elapsed.TotalMilliseconds * 1e6 / CyclesPerBatch;
         }
-        return best;
     }
 
-    private static void Step(HeadlessHost host, PlayLogic logic, Cell d)
+    /// <summary>Median over the rounds of (cycle on the largest board, 98 cells visited) / (cycle on a 3-cell level).</summary>
+    public static (double ratio, double smallNs, double largeNs) LargeVsSmall(int side)
     {
-        var dir = d.X > 0 ? FingerDir.Right : d.X < 0 ? FingerDir.Left : d.Y > 0 ? FingerDir.Up : FingerDir.Down;
-        if (!logic.IsCanMoving(dir)) throw new InvalidOperationException("bench path is not walkable");
-        logic.Move(dir, null);
-        host.RunFrames(3); // three 0.1 s frames (the longest a frame may be) end the 0.25 s move
+        using var host = new HeadlessHost(step: 0.1f);
+        var largePath = BoardBench.Serpentine(side);
+        var small = new Walker(host, "SmallHead", [new(0, 0), new(1, 0), new(2, 0)], 1);
+        var large = new Walker(host, "LargeHead", largePath, largePath.Count - 2);
+        for (int i = 0; i < 20; i++) { small.Batch(); large.Batch(); } // warm-up
+
+        var ratios = new List<double>();
+        var smalls = new List<double>();
+        var larges = new List<double>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            double s, l;
+            if (round % 2 == 0) { s = small.Batch(); l = large.Batch(); }
+            else { l = large.Batch(); s = small.Batch(); }
+            ratios.Add(l / s);
+            smalls.Add(s);
+            larges.Add(l);
+        }
+        return (Median(ratios), Median(smalls), Median(larges));
     }
 
-    /// <summary>Ratio of the cycle on the largest board (100 cells, 98 visited) to a 3-cell level.</summary>
-    public static double LargeVsSmall(int side)
+    private static double Median(List<double> xs)
     {
-        var large = BoardBench.Serpentine(side);
-        var small = new List<Cell> { new(0, 0), new(1, 0), new(2, 0) };
-        NanosPerCycle(small, 1); // warm-up
-        double s = NanosPerCycle(small, 1);
-        double l = NanosPerCycle(large, large.Count - 2);
-        return l / s;
+        var s = xs.Order().ToArray();
+        return s[s.Length / 2];
     }
 }

@@ -15,15 +15,21 @@ namespace Quillora.Bench;
 /// <summary>
 /// The window's cost against raw raylib, in the same run and on the same display:
 ///
-/// render.ratio_vs_bare — time per frame of the demo scene through the whole front end (engine
-/// step, scene walk, renderer) over a bare raylib loop that draws the same meshes, shapes and
-/// text with the same shader, font and window flags, and nothing else.
+/// render.ratio_vs_bare — time per frame of the shipped scene (board, head and texts) on the
+/// largest level, every cube risen, through the whole front end (engine step, scene walk,
+/// renderer) over a bare raylib loop that draws the same meshes and text with the same shader
+/// and font in a window opened the way the game opens it (same flags, same anti-aliasing choice).
 ///
-/// startup.ratio_vs_bare — process start to the first presented frame: the real executable over
-/// a bare raylib window that presents one cleared frame.
+/// render.ratio_vs_bare_plain — the same over a bare loop in a default raylib window (no flags,
+/// no MSAA): the real limit, which shows what the window's anti-aliasing costs.
 ///
-/// Every sample is a child process (one window each). Without a display the benchmark re-runs
-/// itself under xvfb-run. Frame timing runs unthrottled (no vsync, no frame cap).
+/// startup.ratio_vs_bare and startup.ratio_vs_bare_plain — process start to the first presented
+/// frame: the real executable over a bare raylib window that presents one cleared frame, opened
+/// as the game opens it and as a default window.
+///
+/// Every sample is a child process (one window each), in rounds that rotate the order so that
+/// drift in the machine's load falls on all. Without a display the benchmark re-runs itself under
+/// xvfb-run. Frame timing runs unthrottled (no vsync, no frame cap).
 /// </summary>
 public sealed class RenderBench : IBenchmark
 {
@@ -31,37 +37,55 @@ public sealed class RenderBench : IBenchmark
 
     private const string ChildVar = "QUILLORA_RENDER_CHILD";
     internal const string UnderXvfbVar = "QUILLORA_RENDER_UNDER_XVFB";
-    private const int Frames = 900, Warmup = 60, FrameRounds = 3, StartupRounds = 5;
+    private const int Frames = 900, Warmup = 60, FrameRounds = 7, StartupRounds = 7;
     private const int W = 540, H = 960;
+
+    /// <summary>What the frame comparison gives: medians in ms and the front end's steady allocation.</summary>
+    internal readonly record struct FrameComparison(double OursMs, double BareMs, double BarePlainMs, double BareMsaaMs, double AllocPerFrame);
 
     public void Run(Report report)
     {
         if (RunChildIfAsked()) return;
         if (!HasDisplay("render")) return;
 
-        var (bareMs, oursMs, alloc) = CompareFrames("demo", report);
-        report.Metric("render.bare_frame_ms", bareMs);
-        report.Metric("render.frame_ms", oursMs);
-        report.Metric("render.ratio_vs_bare", oursMs / bareMs);
-        report.Metric("render.alloc_bytes_per_frame", alloc);
+        var c = CompareFrames("shipped", report);
+        report.Metric("render.bare_frame_ms", c.BareMs);
+        report.Metric("render.bare_plain_frame_ms", c.BarePlainMs);
+        report.Metric("render.frame_ms", c.OursMs);
+        report.Metric("render.ratio_vs_bare", c.OursMs / c.BareMs);
+        report.Metric("render.ratio_vs_bare_plain", c.OursMs / c.BarePlainMs);
+        report.Metric("render.bare_msaa_frame_ms", c.BareMsaaMs);
+        report.Metric("render.msaa_cost_ratio", c.BareMsaaMs / c.BarePlainMs);
+        report.Metric("render.alloc_bytes_per_frame", c.AllocPerFrame);
 
         var bareStart = new List<double>();
+        var plainStart = new List<double>();
         var oursStart = new List<double>();
         var data = Directory.CreateTempSubdirectory("quillora-bench-").FullName;
         try
         {
             for (int round = 0; round < StartupRounds; round++)
             {
-                bareStart.Add(TimeToLine(SelfChild("bare-startup"), "presented"));
-                oursStart.Add(TimeToLine(Desktop("--frames", "1", "--data-dir", data), "first frame"));
+                for (int k = 0; k < 3; k++)
+                {
+                    switch ((round + k) % 3)
+                    {
+                        case 0: bareStart.Add(TimeToLine(SelfChild("bare-startup:game"), "presented")); break;
+                        case 1: plainStart.Add(TimeToLine(SelfChild("bare-startup:plain"), "presented")); break;
+                        default: oursStart.Add(TimeToLine(Desktop("--frames", "1", "--data-dir", data), "first frame")); break;
+                    }
+                }
             }
         }
         finally { Directory.Delete(data, recursive: true); }
-        double bs = Median(bareStart), os = Median(oursStart);
-        report.Note(FormattableString.Invariant($"start to first frame ms, median of {StartupRounds}: bare {bs:0.#} [{Join(bareStart)}], ours {os:0.#} [{Join(oursStart)}]"));
+        double bs = Median(bareStart), ps = Median(plainStart), os = Median(oursStart);
+        report.Note(FormattableString.Invariant(
+            $"start to first frame ms, median of {StartupRounds}: bare {bs:0.#} [{Join(bareStart)}], bare plain {ps:0.#} [{Join(plainStart)}], ours {os:0.#} [{Join(oursStart)}]"));
         report.Metric("startup.bare_ms", bs);
+        report.Metric("startup.bare_plain_ms", ps);
         report.Metric("startup.ms", os);
         report.Metric("startup.ratio_vs_bare", os / bs);
+        report.Metric("startup.ratio_vs_bare_plain", os / ps);
     }
 
     // ------------------------------------------------------------ parent side
@@ -71,12 +95,13 @@ public sealed class RenderBench : IBenchmark
     {
         var mode = Environment.GetEnvironmentVariable(ChildVar);
         if (mode == null) return false;
-        var (what, scene) = mode.IndexOf(':') is var i and > 0 ? (mode[..i], mode[(i + 1)..]) : (mode, "demo");
-        switch (what)
+        // "ours-frames:SCENE", "bare-frames:SCENE:WINDOW" or "bare-startup:WINDOW" (WINDOW: game, plain or msaa)
+        var parts = mode.Split(':');
+        switch (parts[0])
         {
-            case "bare-frames": BareFrames(scene); break;
-            case "ours-frames": OursFrames(scene); break;
-            case "bare-startup": BareStartup(); break;
+            case "bare-frames" when parts.Length == 3: BareFrames(parts[1], ParseWindow(parts[2])); break;
+            case "ours-frames" when parts.Length == 2: OursFrames(parts[1]); break;
+            case "bare-startup" when parts.Length == 2: BareStartup(ParseWindow(parts[1])); break;
             default: throw new InvalidOperationException($"unknown child mode {mode}");
         }
         return true;
@@ -92,43 +117,56 @@ public sealed class RenderBench : IBenchmark
         return false;
     }
 
-    /// <summary>Median frame time of a scene through the front end and through a bare raylib loop.</summary>
-    internal static (double bareMs, double oursMs, double allocPerFrame) CompareFrames(string scene, Report report)
+    /// <summary>The bare loop's window: as the game opens it, a default one, or a default one with 4x MSAA.</summary>
+    private enum BareWindow { Game, Plain, Msaa }
+
+    private static BareWindow ParseWindow(string window) => window switch
+    {
+        "game" => BareWindow.Game,
+        "plain" => BareWindow.Plain,
+        "msaa" => BareWindow.Msaa,
+        _ => throw new InvalidOperationException($"unknown window kind {window}"),
+    };
+
+    /// <summary>
+    /// Median frame time of a scene through the front end, through a bare raylib loop in a window
+    /// opened as the game opens it, through the same loop in a default window, and in a default
+    /// window with 4x MSAA (what MSAA costs on this renderer); rounds rotate the order of the four.
+    /// </summary>
+    internal static FrameComparison CompareFrames(string scene, Report report)
     {
         var bench = new RenderBench();
         var bare = new List<double>();
+        var plain = new List<double>();
+        var msaa = new List<double>();
         var ours = new List<double>();
         for (int round = 0; round < FrameRounds; round++)
         {
-            // Alternate the order so that drift in the machine's load falls on both.
-            if (round % 2 == 0) { bare.Add(bench.FrameChild("bare-frames:" + scene)); ours.Add(bench.FrameChild("ours-frames:" + scene)); }
-            else { ours.Add(bench.FrameChild("ours-frames:" + scene)); bare.Add(bench.FrameChild("bare-frames:" + scene)); }
+            for (int k = 0; k < 4; k++)
+            {
+                switch ((round + k) % 4)
+                {
+                    case 0: bare.Add(bench.FrameChild($"bare-frames:{scene}:game")); break;
+                    case 1: plain.Add(bench.FrameChild($"bare-frames:{scene}:plain")); break;
+                    case 2: msaa.Add(bench.FrameChild($"bare-frames:{scene}:msaa")); break;
+                    default: ours.Add(bench.FrameChild($"ours-frames:{scene}")); break;
+                }
+            }
         }
-        double bareMs = Median(bare), oursMs = Median(ours);
-        report.Note(FormattableString.Invariant($"{scene}: frame ms, median of {FrameRounds} runs of {Frames - Warmup} frames: bare {bareMs:0.###} [{Join(bare)}], ours {oursMs:0.###} [{Join(ours)}]"));
-        return (bareMs, oursMs, bench._oursAllocPerFrame);
+        double bareMs = Median(bare), plainMs = Median(plain), msaaMs = Median(msaa), oursMs = Median(ours);
+        report.Note(FormattableString.Invariant(
+            $"{scene}: frame ms, median of {FrameRounds} runs of {Frames - Warmup} frames: bare {bareMs:0.###} [{Join(bare)}], bare plain {plainMs:0.###} [{Join(plain)}], bare plain with MSAA {msaaMs:0.###} [{Join(msaa)}], ours {oursMs:0.###} [{Join(ours)}]"));
+        if (bench._window != null) report.Note("game window: " + bench._window);
+        return new FrameComparison(oursMs, bareMs, plainMs, msaaMs, bench._oursAllocPerFrame);
     }
 
     /// <summary>The scenes the frame comparison knows.</summary>
     private static Action<GameSetup> SceneBuilder(string scene) => scene switch
     {
-        "demo" => DemoScene.Build,
-        "board" => setup => LargestRaisedBoard(setup.Engine),
+        "shipped" => BenchScenes.ShippedLargestRaised,
+        "board" => BenchScenes.BoardLargestRaised,
         _ => throw new InvalidOperationException($"unknown scene {scene}"),
     };
-
-    /// <summary>The authored board with the largest level (10x10) built and every cube risen.</summary>
-    private static void LargestRaisedBoard(Engine engine)
-    {
-        var parts = Quillora.Scene.BoardScene.Build(engine);
-        var level = new Quillora.Core.LevelInfor(Quillora.Scene.BoardScene.GridSize, BoardBench.Serpentine(Quillora.Scene.BoardScene.GridSize));
-        parts.Host.LoadScene(level);
-        foreach (var cell in level.Coord)
-        {
-            parts.Board.SetCubeUpByVid(cell);
-            engine.Tweens.KillTarget(parts.Board.Cubes[Quillora.Board.SceneMgr.CellKey(cell)].Transform, complete: true);
-        }
-    }
 
     private static string BenchDll => typeof(RenderBench).Assembly.Location;
     private static string DesktopDll => typeof(DesktopHost).Assembly.Location;
@@ -151,6 +189,7 @@ public sealed class RenderBench : IBenchmark
     }
 
     private double _oursAllocPerFrame = double.NaN;
+    private string? _window;
 
     private double FrameChild(string mode)
     {
@@ -160,6 +199,7 @@ public sealed class RenderBench : IBenchmark
         for (string? line; (line = p.StandardOutput.ReadLine()) != null;)
         {
             if (line.StartsWith("child.frame_ms: ", StringComparison.Ordinal)) result = line["child.frame_ms: ".Length..];
+            if (line.StartsWith("child.window: ", StringComparison.Ordinal)) _window = line["child.window: ".Length..];
             if (line.StartsWith("child.alloc_bytes_per_frame: ", StringComparison.Ordinal))
                 _oursAllocPerFrame = Math.Max(double.IsNaN(_oursAllocPerFrame) ? 0 : _oursAllocPerFrame,
                     double.Parse(line["child.alloc_bytes_per_frame: ".Length..], System.Globalization.CultureInfo.InvariantCulture));
@@ -253,7 +293,7 @@ public sealed class RenderBench : IBenchmark
     {
         using var host = new HeadlessHost(new EngineOptions { ScreenWidth = W, ScreenHeight = H }, threadLocal: true);
         SceneBuilder(scene)(new GameSetup(host.Engine, new DesktopOptions(), Path.GetTempPath(), windowed: false));
-        host.Frame();
+        host.RunFrames(3); // the shipped scene builds its board on the first frame and raises it on the second
         var cam = host.Engine.MainCamera!;
         var meshes = new List<(MeshKind, Matrix4x4, PColor)>();
         var panels = new List<(Vector2, Vector2, float, PColor)>();
@@ -282,14 +322,11 @@ public sealed class RenderBench : IBenchmark
     private static RColor C(PColor c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
 
     /// <summary>The same picture with raw raylib calls: no engine, no scene walk, no layout.</summary>
-    private static unsafe void BareFrames(string scene)
+    private static unsafe void BareFrames(string scene, BareWindow window)
     {
         var snap = TakeSnapshot(scene);
-        bool banner = scene == "demo"; // the demo shows an overlay strip
         string? fontPath = new FontLocator().Find();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(GameWindow.Flags);
-        Raylib.InitWindow(W, H, "bare");
+        OpenBareWindow(window);
         Raylib.SetTargetFPS(0);
         int[] cps = FontAtlas.Codepoints();
         var font = fontPath != null ? Raylib.LoadFontEx(fontPath, FontAtlas.BaseSize, cps, cps.Length) : Raylib.GetFontDefault();
@@ -322,10 +359,6 @@ public sealed class RenderBench : IBenchmark
         }).ToArray();
         var panels = snap.Panels.Select(p => (rect: new Rectangle(p.centre.X - p.size.X / 2, H - p.centre.Y - p.size.Y / 2, p.size.X, p.size.Y),
             roundness: p.radius * 2 / MathF.Min(p.size.X, p.size.Y), color: C(p.color))).ToArray();
-        var bannerRect = new Rectangle((W - 420) / 2f, H - 65.5f, 420, 65.5f);
-        float bannerTextSize = 65.5f * 0.36f;
-        var bannerTextMeasure = Raylib.MeasureTextEx(font, "banner overlay", bannerTextSize, 0);
-        var bannerTextPos = new Vector2(MathF.Round(bannerRect.X + (bannerRect.Width - bannerTextMeasure.X) / 2), MathF.Round(bannerRect.Y + (bannerRect.Height - bannerTextSize) / 2));
 
         var frameSeconds = new List<double>(Frames);
         var clock = Stopwatch.StartNew();
@@ -358,23 +391,35 @@ public sealed class RenderBench : IBenchmark
                 if (shadow.A > 0) Raylib.DrawTextEx(font, text, pos + new Vector2(MathF.Max(1, size * 0.06f)), size, 0, shadow);
                 Raylib.DrawTextEx(font, text, pos, size, 0, color);
             }
-            if (banner)
-            {
-                Raylib.DrawRectangleRec(bannerRect, new RColor(13, 13, 18, 235));
-                Raylib.DrawTextEx(font, "banner overlay", bannerTextPos, bannerTextSize, 0, new RColor(191, 191, 204, 255));
-            }
             Raylib.EndDrawing();
         }
         Raylib.CloseWindow();
         PrintFrameMs(frameSeconds);
     }
 
-    /// <summary>A bare window: open it, present one cleared frame, say so.</summary>
-    private static void BareStartup()
+    /// <summary>
+    /// A bare window: a default raylib window (no flags, so no MSAA), the same with 4x MSAA, or one
+    /// opened as the game opens it (its flags and its anti-aliasing choice).
+    /// </summary>
+    private static void OpenBareWindow(BareWindow window)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(GameWindow.Flags);
-        Raylib.InitWindow(W, H, "bare");
+        if (window != BareWindow.Game)
+        {
+            if (window == BareWindow.Msaa) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(W, H, "bare");
+        }
+        else
+        {
+            var (msaa, renderer) = GameWindow.Open(W, H, "bare", AntiAliasingMode.Auto);
+            Console.WriteLine($"child.window: {(msaa ? "4x MSAA" : "no MSAA")} on {renderer ?? "an unknown renderer"}");
+        }
+    }
+
+    /// <summary>A bare window: open it, present one cleared frame, say so.</summary>
+    private static void BareStartup(BareWindow window)
+    {
+        OpenBareWindow(window);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RColor(33, 38, 56, 255));
         Raylib.EndDrawing();

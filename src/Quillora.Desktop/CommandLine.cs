@@ -50,9 +50,9 @@ public static class CommandLine
         (string s, out int? v) => (v = TryParsePositive(s, out int n) ? n : null) == null ? "wants a level number of 1 or more" : null);
     private static readonly Option<bool> Autoplay = Flag("--autoplay", "a bot plays each level's solution");
     private static readonly Option<bool> Demo = Flag("--demo", "show the front end's demo scene instead of the game");
-    private static readonly Option<AntiAliasing?> Aa = Valued<AntiAliasing?>("--aa", "MODE",
+    private static readonly Option<AntiAliasingMode?> Aa = Valued<AntiAliasingMode?>("--aa", "MODE",
         "anti-aliasing: auto (by renderer, the default), msaa (4x multisampling) or none",
-        (string s, out AntiAliasing? v) => (v = s switch { "auto" => AntiAliasing.Auto, "msaa" => AntiAliasing.Msaa, "none" => AntiAliasing.None, _ => null }) == null
+        (string s, out AntiAliasingMode? v) => (v = AntiAliasing.TryParse(s, out var mode) ? mode : null) == null
             ? "wants auto, msaa or none" : null);
     private static readonly Option<bool> HelpOption = Flag("--help", "show this text", "-h");
 
@@ -96,7 +96,7 @@ public static class CommandLine
             Board = r.GetValue(Board),
             Autoplay = r.GetValue(Autoplay),
             Demo = r.GetValue(Demo),
-            AntiAliasing = r.GetValue(Aa) ?? AntiAliasing.Auto,
+            AntiAliasing = r.GetValue(Aa) ?? AntiAliasingMode.Auto,
         };
         if (o.Headless && o.ScreenshotFile != null)
             return CommandLineResult.Fail("--screenshot needs a window; it cannot be used with --headless");

@@ -47,5 +47,5 @@ public sealed record DesktopOptions
     public bool Demo { get; init; }
 
     /// <summary>The window's anti-aliasing (--aa).</summary>
-    public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Auto;
+    public AntiAliasingMode AntiAliasing { get; init; } = AntiAliasingMode.Auto;
 }

@@ -17,15 +17,23 @@ internal sealed class GameWindow : IDisposable
     private bool _open;
     private readonly string? _raylibCaptureDir;
 
-    /// <summary>Window flags shared with the bench's bare loop, so both are measured alike.</summary>
-    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+    /// <summary>The window's flags without anti-aliasing; <see cref="FlagsFor"/> adds it.</summary>
+    public const ConfigFlags BaseFlags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
 
-    public GameWindow(int width, int height)
+    /// <summary>The window's flags with or without 4x MSAA.</summary>
+    public static ConfigFlags FlagsFor(bool msaa) => msaa ? BaseFlags | ConfigFlags.Msaa4xHint : BaseFlags;
+
+    /// <summary>True when the window was opened with 4x MSAA.</summary>
+    public bool Msaa { get; }
+
+    /// <summary>The GL renderer's name (GL_RENDERER), or null when it could not be read.</summary>
+    public string? Renderer { get; }
+
+    public GameWindow(int width, int height, AntiAliasingMode antiAliasing = AntiAliasingMode.Auto)
     {
         // raylib takes the whole process down when its window system fails to start.
         if (DisplayCheck.Problem() is { } why) throw new InvalidOperationException($"cannot open a window: {why}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(Flags);
         // raylib has its own F12 capture, built in, that writes "screenshotNNN.png" into the
         // working directory it saw when the window opened. Our F12 saves into the data folder
         // instead, so raylib's copy is pointed at a private folder and deleted (see DiscardRaylibCaptures).
@@ -38,20 +46,65 @@ internal sealed class GameWindow : IDisposable
         catch (IOException) { _raylibCaptureDir = null; }
         try
         {
-            Raylib.InitWindow(width, height, Title);
+            (Msaa, Renderer) = Open(width, height, Title, antiAliasing);
         }
         finally
         {
             Environment.CurrentDirectory = cwd;
         }
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3)");
         _open = true;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game (back / close a popup), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         _windowedWidth = width;
         _windowedHeight = height;
+    }
+
+    /// <summary>
+    /// Opens raylib's window with the anti-aliasing <paramref name="mode"/> asks for; returns
+    /// whether MSAA is on and the renderer's name. The bench's bare loop opens its window through
+    /// here too, so both are measured with the same window.
+    /// </summary>
+    /// <remarks>
+    /// MSAA is a hint raylib passes on when the window is created, and the renderer is only known
+    /// once it exists. Auto therefore opens the window hidden and without MSAA and reads the
+    /// renderer: a software renderer keeps that window (MSAA makes its frames 1.5 times as long or
+    /// more), a graphics card gets the window reopened with MSAA. An environment that forces Mesa's
+    /// software path is believed without opening anything. raylib adds the flags of every window
+    /// to those of the windows before it in the process: once one asked for MSAA, every later one
+    /// has it.
+    /// </remarks>
+    public static (bool msaa, string? renderer) Open(int width, int height, string title, AntiAliasingMode mode)
+    {
+        if (mode == AntiAliasingMode.Auto && AntiAliasing.SoftwareForcedByEnvironment(Environment.GetEnvironmentVariable))
+            mode = AntiAliasingMode.None;
+        if (mode != AntiAliasingMode.Auto)
+        {
+            bool msaa = mode == AntiAliasingMode.Msaa;
+            Raylib.SetConfigFlags(FlagsFor(msaa));
+            InitOrThrow(width, height, title);
+            return (msaa, AntiAliasing.CurrentRenderer());
+        }
+        Raylib.SetConfigFlags(FlagsFor(msaa: false) | ConfigFlags.HiddenWindow);
+        InitOrThrow(width, height, title);
+        var renderer = AntiAliasing.CurrentRenderer();
+        bool want = AntiAliasing.WantsMsaa(mode, renderer);
+        if (want)
+        {
+            Raylib.CloseWindow();
+            // raylib keeps the flags of the first window: the reopened one is hidden too until shown below
+            Raylib.SetConfigFlags(FlagsFor(msaa: true));
+            InitOrThrow(width, height, title);
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return (want, renderer);
+    }
+
+    private static void InitOrThrow(int width, int height, string title)
+    {
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3)");
     }
 
     /// <summary>Framebuffer width in pixels (larger than the window's points on HiDPI screens).</summary>

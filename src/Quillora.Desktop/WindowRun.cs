@@ -58,15 +58,8 @@ internal static class WindowRun
         }
     }
 
-    /// <summary>
-    /// Anti-aliasing hook: the window does not take an anti-aliasing choice yet, so
-    /// <paramref name="antiAliasing"/> (--aa) stops here; hand it to the window once it does.
-    /// </summary>
-    private static GameWindow NewWindow(int width, int height, AntiAliasing antiAliasing)
-    {
-        _ = antiAliasing;
-        return new GameWindow(width, height);
-    }
+    private static GameWindow NewWindow(int width, int height, AntiAliasingMode antiAliasing) =>
+        new(width, height, antiAliasing);
 
     private static int Loop(HostStart start, GameSetup setup, GameWindow window, Task<PreparedFont> fontPrep)
     {

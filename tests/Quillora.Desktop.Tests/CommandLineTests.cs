@@ -47,9 +47,9 @@ public class CommandLineTests
         { ["--now", "0101-01-02T00:00+14:00"], o => o.Now,
             new DateTimeOffset(101, 1, 2, 0, 0, 0, TimeSpan.FromHours(14)).LocalDateTime },
         { ["--data-dir=--odd"], o => o.DataDir, "--odd" }, // written with "=" it is plainly the value
-        { ["--aa", "none"], o => o.AntiAliasing, AntiAliasing.None },
-        { ["--aa", "msaa"], o => o.AntiAliasing, AntiAliasing.Msaa },
-        { [], o => o.AntiAliasing, AntiAliasing.Auto },
+        { ["--aa", "none"], o => o.AntiAliasing, AntiAliasingMode.None },
+        { ["--aa", "msaa"], o => o.AntiAliasing, AntiAliasingMode.Msaa },
+        { [], o => o.AntiAliasing, AntiAliasingMode.Auto },
         { ["--screenshot", "a.png", "--screenshot-when", "visited=3"], o => o.ScreenshotWhen?.Visited, 3 },
         { ["--screenshot", "a.png", "--screenshot-when", "idle"], o => o.ScreenshotWhen, ScreenshotTrigger.Idle },
     };

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Quillora.Desktop;
+using Quillora.Platform.Scene;
+using Quillora.Platform.Time;
+using Quillora.Scene;
+
+namespace Quillora.Bench;
+
+/// <summary>
+/// The real game scene, headless at the game's 20 ms step, with the bot playing level after
+/// level through the move queue: moves, rises, completions, level loads and text updates. After
+/// a warm-up that lasts until the time per frame has stopped falling (the runtime compiles hot
+/// methods again, optimised, some time after their first calls), it plays at least
+/// <see cref="MeasuredRounds"/> rounds of the first <see cref="RoundLevels"/> levels and
+/// reports the time and the bytes allocated per frame.
+/// </summary>
+/// <remarks>
+/// The scene is built by the same entry point as the desktop's --board N --autoplay, and a round
+/// goes back to level 1 through the preview's own Load, called just after a level has loaded
+/// (nothing of the level before is pending then). The runtime runs with its defaults (tiered
+/// compilation with dynamic PGO): that is what a player gets, and it settles fastest; with
+/// DOTNET_TieredPGO=0 or DOTNET_TieredCompilation=0 the settled frame was 10 to 20 % slower here.
+/// </remarks>
+public sealed class PlayBench : IBenchmark
+{
+    public string Name => "play";
+
+    /// <summary>Levels in one round (1 to this), and rounds measured.</summary>
+    private const int RoundLevels = 25, MeasuredRounds = 20;
+    private const double ChunkSeconds = 0.5, MinWarmupSeconds = 4, MaxWarmupSeconds = 30;
+
+    public void Run(Report report)
+    {
+        using var host = new HeadlessHost(new EngineOptions { ScreenWidth = DesktopOptions.DefaultWidth, ScreenHeight = DesktopOptions.DefaultHeight, Random = new SeededRandom(2) },
+            DesktopOptions.HeadlessStep);
+        var preview = BoardPreviewScene.Build(host.Engine, level: 1, autoplay: true);
+        host.Frame();
+
+        var chunks = WarmUp(host, preview, out double warmSeconds, out int warmRounds);
+        report.Note(FormattableString.Invariant(
+            $"warm-up {warmSeconds:0.0} s, {warmRounds} rounds of levels 1 to {RoundLevels}; us per frame by {ChunkSeconds} s: {string.Join(" ", chunks.Select(c => c.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)))}"));
+
+        // the time, without per-frame probes: whole rounds for at least a second
+        var sw = Stopwatch.StartNew();
+        int frames = 0, timedRounds = 0;
+        while (timedRounds < MeasuredRounds || sw.Elapsed.TotalSeconds < 1)
+        {
+            frames += PlayRound(host, preview);
+            timedRounds++;
+        }
+        sw.Stop();
+
+        // the bytes, the same rounds again, telling the frames that loaded a level apart
+        int byteFrames = 0, loadFrames = 0;
+        long loadBytes = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int r = 0; r < MeasuredRounds; r++)
+        {
+            while (true)
+            {
+                var logic = preview.Logic;
+                long b = GC.GetAllocatedBytesForCurrentThread();
+                host.Frame();
+                byteFrames++;
+                if (preview.Logic == logic) continue;
+                loadFrames++;
+                loadBytes += GC.GetAllocatedBytesForCurrentThread() - b;
+                if (preview.Level > RoundLevels) break;
+            }
+            Restart(preview);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        double us = sw.Elapsed.TotalMilliseconds * 1000.0 / frames;
+        report.Note(FormattableString.Invariant(
+            $"timed {timedRounds} rounds of levels 1 to {RoundLevels}: {frames} frames in {sw.Elapsed.TotalMilliseconds:0} ms; counted bytes over {MeasuredRounds} rounds ({MeasuredRounds * RoundLevels} levels, {byteFrames} frames): {bytes}, of which {loadBytes} in the {loadFrames} frames that loaded a level"));
+        report.Metric("play.us_per_frame", us);
+        report.Metric("play.bytes_per_frame", (double)bytes / byteFrames);
+        report.Metric("play.budget_share", us / (DesktopOptions.HeadlessStep * 1e6));
+    }
+
+    /// <summary>
+    /// Lets the bot play from level 1 until level <see cref="RoundLevels"/> is won and the next
+    /// has loaded, then goes back to level 1 (nothing of the previous level is pending then: its
+    /// rises ended in the pause before the load). Returns the frames run.
+    /// </summary>
+    private static int PlayRound(HeadlessHost host, BoardPreview preview)
+    {
+        int frames = 0;
+        while (preview.Level <= RoundLevels)
+        {
+            host.Frame();
+            if (++frames > 1_000_000) throw new InvalidOperationException("the bot stopped completing levels");
+        }
+        Restart(preview);
+        return frames;
+    }
+
+    private static void Restart(BoardPreview preview) => preview.Load(1);
+
+    /// <summary>
+    /// Plays in chunks of <see cref="ChunkSeconds"/> of wall time until at least
+    /// <see cref="MinWarmupSeconds"/> have passed and the last two chunks were no faster than the
+    /// best before them; returns each chunk's time per frame in µs.
+    /// </summary>
+    private static List<double> WarmUp(HeadlessHost host, BoardPreview preview, out double seconds, out int rounds)
+    {
+        rounds = 0;
+        var chunks = new List<double>();
+        var total = Stopwatch.StartNew();
+        while (true)
+        {
+            var sw = Stopwatch.StartNew();
+            int frames = 0;
+            while (sw.Elapsed.TotalSeconds < ChunkSeconds)
+            {
+                frames += PlayRound(host, preview);
+                rounds++;
+            }
+            chunks.Add(sw.Elapsed.TotalMilliseconds * 1000 / frames);
+            seconds = total.Elapsed.TotalSeconds;
+            if (seconds >= MaxWarmupSeconds) return chunks;
+            if (seconds < MinWarmupSeconds || chunks.Count < 4) continue;
+            double bestBefore = chunks.Take(chunks.Count - 2).Min();
+            double lastTwo = Math.Min(chunks[^1], chunks[^2]);
+            if (lastTwo > bestBefore * 0.97) return chunks;
+        }
+    }
+}
