@@ -26,7 +26,7 @@ public sealed class CatalogueAndThemeTests : IDisposable
     private HeadlessHost HostWith(string levelData, ulong seed = 1)
     {
         File.WriteAllText(Path.Combine(_dir, "Data", "LevelData"), levelData);
-        return new HeadlessHost(new EngineOptions { Resources = new ResourceLoader(_dir), Random = new SeededRandom(seed) });
+        return new HeadlessHost(new EngineOptions { Resources = new ResourceLoader(_dir), Random = new SeededRandom(seed) }, threadLocal: true);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Quillora.Tests.Core;
 
 public sealed class PlayLogicTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(threadLocal: true);
     private readonly SceneObject _head;
 
     public PlayLogicTests()
