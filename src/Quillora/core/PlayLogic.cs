@@ -1,10 +1,5 @@
 using System.Numerics;
-using Quillora.Platform;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 using Quillora.Platform.Tweening;
 
 namespace Quillora.Core;
