@@ -3,10 +3,6 @@ using Quillora.Platform.UI;
 
 namespace Quillora.UI;
 
-public delegate void VoidDelegate(SceneObject go);
-
-public delegate void DragDelegate(SceneObject go, PointerEventData eventData);
-
 /// <summary>
 /// The click relay: forwards its object's click, pointer-enter and drag steps to the handlers
 /// set on it, passing the object itself. Binding is plain assignment; the new handler replaces

@@ -4,13 +4,6 @@ using Quillora.Platform.UI;
 
 namespace Quillora.UI;
 
-public enum AnimationType
-{
-    NONE = 0,
-    SCALE = 1,
-    POSITION = 2,
-}
-
 /// <summary>
 /// Plays an entrance each time its object becomes active: a fade in with a pop
 /// (<see cref="AnimationType.SCALE"/>) or a drop from above (<see cref="AnimationType.POSITION"/>).

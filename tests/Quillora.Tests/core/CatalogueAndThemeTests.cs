@@ -22,13 +22,13 @@ public sealed class CatalogueAndThemeTests : IDisposable
     private HeadlessHost HostWith(string levelData, ulong seed = 1)
     {
         File.WriteAllText(Path.Combine(_dir.Path, "Data", "LevelData"), levelData);
-        return new HeadlessHost(new EngineOptions { Resources = new ResourceLoader(_dir.Path), Random = new SeededRandom(seed) });
+        return new HeadlessHost(new EngineOptions { Resources = new ResourceLoader(_dir.Path), Random = new SeededRandom(seed) }, threadLocal: true);
     }
 
     [Fact]
     public void Catalogue_loads_once_in_file_order_and_bounds_level_numbers()
     {
-        using var host = HostWith("3\t0,0-0,1-1,1\nx\t2,5-2,4\t extra\n2\t0,0");
+        using var host = HostWith("3\t0,0-0,1-1,1\nx\t2,5-2,4\t extra\n2\t0,0-1,0");
         var map = MapInfor.Instance;
         Assert.Same(map, MapInfor.Instance);
         Assert.Equal(1, host.Engine.Resources.FileReads);
@@ -48,10 +48,24 @@ public sealed class CatalogueAndThemeTests : IDisposable
         Assert.Contains("line 2", e.Message);
     }
 
+    [Theory]
+    [InlineData("3\t0,0-0,1\n3\t12,5-12,4\n", 2, "cell 1 (5, 12) lies outside the 10x10 board")]
+    [InlineData("3\t0,0-0,2\n", 1, "cell 2 (2, 0) is not one step")]
+    [InlineData("3\t0,0-0,1\n3\t0,0-0,1-0,0\n", 2, "cell 3 (0, 0) repeats cell 1")]
+    [InlineData("3\t0,0\n", 1, "only 1 cell")]
+    public void A_catalogue_with_a_level_the_game_cannot_play_is_refused_before_any_level_starts(string text, int line, string reason)
+    {
+        using var host = HostWith(text);
+        var e = Assert.Throws<LevelFormatException>(() => MapInfor.Instance);
+        Assert.Equal(line, e.LineNumber);
+        Assert.StartsWith(reason, e.Reason);
+        Assert.Null(host.Engine.Services.Find<MapInfor>());
+    }
+
     [Fact]
     public void Theme_is_zero_before_play_and_draws_every_id_and_nothing_else()
     {
-        using var host = HostWith("1\t0,0", seed: 42);
+        using var host = HostWith("1\t0,0-0,1", seed: 42);
         Assert.Same(PlayMgr.Instance, PlayMgr.Instance);
         Assert.Equal(0, PlayMgr.Instance.RandomThemeId);
         var seen = new int[PlayMgr.ThemeCount];

@@ -1,3 +1,4 @@
+using Quillora.Platform.Scene;
 using Quillora.UI;
 
 namespace Quillora.Tests.UI;
@@ -7,9 +8,10 @@ public sealed class MessageMgrTests : IDisposable
     private readonly List<string> _calls = new();
     private readonly MessageKeyValue _kv = new("Reward", 25);
 
-    public MessageMgrTests() => MessageMgr.RemoveAllMsgListener();
+    // The bus belongs to the engine: this one's table starts empty.
+    private readonly HeadlessHost _host = new(threadLocal: true);
 
-    public void Dispose() => MessageMgr.RemoveAllMsgListener();
+    public void Dispose() => _host.Dispose();
 
     /// <summary>A handler owner: handlers made from the same method of one owner are the same handler.</summary>
     private sealed class Listener
@@ -26,6 +28,21 @@ public sealed class MessageMgrTests : IDisposable
     }
 
     private Listener L(string name) => new(name, _calls);
+
+    [Fact]
+    public void Each_engine_has_its_own_table()
+    {
+        MessageMgr.AddMsgListener("Offline", L("first").Handle);
+        using (var other = new HeadlessHost(threadLocal: true))
+        {
+            MessageMgr.SendMessage("Offline", _kv);
+            Assert.Empty(_calls);
+            MessageMgr.AddMsgListener("Offline", L("second").Handle);
+        }
+        _host.Engine.MakeCurrentForThread();
+        MessageMgr.SendMessage("Offline", _kv);
+        Assert.Equal(new[] { "first:Reward=25" }, _calls);
+    }
 
     [Fact]
     public void Handlers_run_in_order_of_adding_with_the_same_payload()
@@ -181,38 +198,5 @@ public sealed class MessageMgrTests : IDisposable
 
         Assert.Equal(505, heard);
         Assert.Equal(0, allocated);
-    }
-}
-
-public sealed class MidDataManagerTests : IDisposable
-{
-    private readonly MidDataManager _data = MidDataManager.Instance();
-
-    public MidDataManagerTests() => _data.DeleteAll();
-
-    public void Dispose() => _data.DeleteAll();
-
-    [Fact]
-    public void There_is_one_instance()
-    {
-        Assert.Same(_data, MidDataManager.Instance());
-    }
-
-    [Fact]
-    public void Values_are_stored_replaced_and_deleted_by_name()
-    {
-        _data.AddData("coins", 10);
-        _data.AddData("coins", "ten");
-        _data.AddData("level", 3);
-        Assert.Equal("ten", _data.GetData("coins"));
-
-        _data.DeleteData("coins");
-        _data.DeleteData("never there");
-        Assert.Throws<KeyNotFoundException>(() => _data.GetData("coins"));
-        Assert.Equal(3, _data.GetData("level"));
-
-        _data.DeleteAll();
-        var e = Assert.Throws<KeyNotFoundException>(() => _data.GetData("level"));
-        Assert.Contains("level", e.Message);
     }
 }

@@ -1,0 +1,7 @@
+namespace Quillora.Board;
+
+public enum CubeAniType
+{
+    None = 0,
+    Up = 1,
+}

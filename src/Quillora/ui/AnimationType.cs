@@ -1,0 +1,8 @@
+namespace Quillora.UI;
+
+public enum AnimationType
+{
+    NONE = 0,
+    SCALE = 1,
+    POSITION = 2,
+}

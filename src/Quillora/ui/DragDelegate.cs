@@ -1,0 +1,6 @@
+using Quillora.Platform.Scene;
+using Quillora.Platform.UI;
+
+namespace Quillora.UI;
+
+public delegate void DragDelegate(SceneObject go, PointerEventData eventData);
