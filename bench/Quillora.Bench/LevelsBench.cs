@@ -90,6 +90,10 @@ public sealed class LevelsBench : IBenchmark
         double best = double.MaxValue;
         for (int i = 0; i < runs; i++)
         {
+            // Each run starts from the heap a game has when it loads its catalogue: the last run's
+            // result already collected, not still waiting to be traced behind the new one.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             var watch = Stopwatch.StartNew();
             sink += work();
             best = Math.Min(best, watch.Elapsed.TotalSeconds);
