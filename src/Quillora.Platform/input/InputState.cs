@@ -54,6 +54,20 @@ public sealed class InputState
     public bool IsKeyHeld(Key key) => !Blocked && _held[(int)key];
     public bool WasKeyPressed(Key key) => !Blocked && _pressed[(int)key];
 
+    /// <summary>Most key presses one frame keeps in order; further presses still set their key's flag.</summary>
+    public const int MaxOrderedPresses = 256;
+
+    private readonly Key[] _pressOrder = new Key[MaxOrderedPresses];
+    private int _pressCount;
+    private readonly Key[] _nextPressOrder = new Key[MaxOrderedPresses];
+    private int _nextPressCount;
+
+    /// <summary>
+    /// This frame's key presses in the order they were reported, a key pressed twice listed
+    /// twice (where <see cref="WasKeyPressed"/> only tells whether it was pressed at all).
+    /// </summary>
+    public ReadOnlySpan<Key> KeyPresses => Blocked ? ReadOnlySpan<Key>.Empty : _pressOrder.AsSpan(0, _pressCount);
+
     // What the front end reports for the next frame.
     private bool _nextHeld;
     private bool _nextDownEdge, _nextUpEdge;
@@ -78,14 +92,17 @@ public sealed class InputState
 
     public void SetKey(Key key, bool held)
     {
-        if (held && !_nextKeysHeld[(int)key]) _nextKeysPressed[(int)key] = true;
+        if (held && !_nextKeysHeld[(int)key]) Press(key);
         _nextKeysHeld[(int)key] = held;
     }
 
     /// <summary>A key press and release that both happen before the next frame.</summary>
-    public void TapKey(Key key)
+    public void TapKey(Key key) => Press(key);
+
+    private void Press(Key key)
     {
         _nextKeysPressed[(int)key] = true;
+        if (_nextPressCount < _nextPressOrder.Length) _nextPressOrder[_nextPressCount++] = key;
     }
 
     /// <summary>Moves what was reported into the frame's state; called by the engine at frame start.</summary>
@@ -105,6 +122,9 @@ public sealed class InputState
             _pressed[i] = _nextKeysPressed[i];
             _nextKeysPressed[i] = false;
         }
+        Array.Copy(_nextPressOrder, _pressOrder, _nextPressCount);
+        _pressCount = _nextPressCount;
+        _nextPressCount = 0;
         if (Blocked)
         {
             PrimaryDown = PrimaryUp = false;
