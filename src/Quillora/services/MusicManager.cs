@@ -41,7 +41,7 @@ public sealed class MusicManager
             MusicControll.Destroy();
             throw;
         }
-        SoundState(PlayerPrefsManager.Instance.Sound == 1);
+        SoundState(PlayerPrefsManager.Instance().Sound == 1);
     }
 
     /// <summary>
@@ -49,7 +49,7 @@ public sealed class MusicManager
     /// folder without a clip for every name the game plays raises a <see cref="ResourceException"/>
     /// naming the missing clips and the folder, and nothing is kept, so the next use tries again.
     /// </summary>
-    public static MusicManager Instance =>
+    public static MusicManager Instance() =>
         Engine.Active.Services.GetOrCreate(static () => new MusicManager(Engine.Active));
 
     /// <summary>The scene object that carries both audio sources.</summary>

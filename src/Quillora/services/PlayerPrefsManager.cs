@@ -47,7 +47,7 @@ public sealed class PlayerPrefsManager
     private PlayerPrefsManager(Engine engine) { _engine = engine; }
 
     /// <summary>The active engine's accessor, made on first use.</summary>
-    public static PlayerPrefsManager Instance =>
+    public static PlayerPrefsManager Instance() =>
         Engine.Active.Services.GetOrCreate(static () => new PlayerPrefsManager(Engine.Active));
 
     /// <summary>

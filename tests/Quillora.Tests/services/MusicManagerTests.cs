@@ -48,7 +48,7 @@ public sealed class MusicManagerTests : IDisposable
         get
         {
             _ = Host;
-            return MusicManager.Instance;
+            return MusicManager.Instance();
         }
     }
 
@@ -59,7 +59,7 @@ public sealed class MusicManagerTests : IDisposable
     {
         var music = Music;
 
-        Assert.Same(music, MusicManager.Instance);
+        Assert.Same(music, MusicManager.Instance());
         var holder = Host.Engine.Find("MusicControll");
         Assert.Same(music.MusicControll, holder);
         Assert.Same(Host.Engine.Root, holder!.Transform.Parent);
@@ -198,7 +198,7 @@ public sealed class MusicManagerTests : IDisposable
         File.Delete(Path.Combine(MusicDir, "SuccessMusic.wav"));
         _ = Host;
 
-        var e = Assert.Throws<ResourceException>(() => MusicManager.Instance);
+        var e = Assert.Throws<ResourceException>(() => MusicManager.Instance());
 
         Assert.Equal($"Music: no clip for \"Click_1\", \"SuccessMusic\" (each needs a WAV file of that name in {MusicDir})", e.Message);
         Assert.Null(Host.Engine.Services.Find<MusicManager>());
@@ -207,7 +207,7 @@ public sealed class MusicManagerTests : IDisposable
         // the next use, with the clips in place, starts normally
         Wav("Click_1");
         Wav("SuccessMusic");
-        MusicManager.Instance.PlayShotMusic(SoundNames.SuccessMusic, 1f);
+        MusicManager.Instance().PlayShotMusic(SoundNames.SuccessMusic, 1f);
         Assert.Equal(new[] { "SuccessMusic" }, OneShots());
         var root = Host.Engine.Root;
         Assert.Single(Enumerable.Range(0, root.ChildCount), i => root.GetChild(i).Name == "MusicControll");
@@ -219,7 +219,7 @@ public sealed class MusicManagerTests : IDisposable
         Directory.Delete(MusicDir, recursive: true);
         _ = Host;
 
-        var e = Assert.Throws<ResourceException>(() => MusicManager.Instance);
+        var e = Assert.Throws<ResourceException>(() => MusicManager.Instance());
 
         Assert.StartsWith("Music: audio folder not found", e.Message);
     }

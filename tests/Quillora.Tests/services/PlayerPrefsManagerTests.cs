@@ -19,7 +19,7 @@ public sealed class PlayerPrefsManagerTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static PlayerPrefsManager Prefs => PlayerPrefsManager.Instance;
+    private static PlayerPrefsManager Prefs => PlayerPrefsManager.Instance();
 
     private static PropertyInfo Property(string key) =>
         typeof(PlayerPrefsManager).GetProperty(key) ?? throw new InvalidOperationException("no property " + key);
