@@ -106,7 +106,7 @@ public sealed class PlayMgr
         var logic = Current;
         _leftCell = logic.Cur2DPos;
         _movingLogic = logic;
-        MusicManager.Instance.PlayShotMusic(SoundNames.OneShotMove, EffectVolume);
+        MusicManager.Instance().PlayShotMusic(SoundNames.OneShotMove, EffectVolume);
         logic.Move(dir, _onMoveCompleted);
     }
 
@@ -119,8 +119,8 @@ public sealed class PlayMgr
         _movingLogic = null;
         _3DMgr.Instacne.SceneContent.SetCubeUpByVid(_leftCell);
         if (!logic.IsGameCompleted()) return;
-        MusicManager.Instance.PlayShotMusic(SoundNames.SuccessMusic, EffectVolume);
-        var prefs = PlayerPrefsManager.Instance;
+        MusicManager.Instance().PlayShotMusic(SoundNames.SuccessMusic, EffectVolume);
+        var prefs = PlayerPrefsManager.Instance();
         prefs.CurrentLevel = prefs.CurrentLevel + 1;
         UIManager.ShowUI(UITagType.UIStart);
         UIManager.HideUI(UITagType.UIPlay);
@@ -134,7 +134,7 @@ public sealed class PlayMgr
     {
         var logic = _playLogic;
         if (logic == null || !logic.IsCanUnDo()) return false;
-        MusicManager.Instance.PlayShotMusic(SoundNames.OneShotBack, EffectVolume);
+        MusicManager.Instance().PlayShotMusic(SoundNames.OneShotBack, EffectVolume);
         logic.UnDo();
         _3DMgr.Instacne.SceneContent.UnDo();
         return true;
@@ -161,7 +161,7 @@ public sealed class PlayMgr
     {
         if (!IsCanTip()) return;
         while (UnDo()) { }
-        MusicManager.Instance.PlayShotMusic(SoundNames.Click, EffectVolume);
+        MusicManager.Instance().PlayShotMusic(SoundNames.Click, EffectVolume);
         _3DMgr.Instacne.SceneContent.SetTip(Current.GiveTip());
     }
 

@@ -35,7 +35,7 @@ public static class GameScene
         UIComponents.Register(registry);
         registry.Register<FingerEvent>();
         _ = MapInfor.Instance;
-        _ = MusicManager.Instance;
+        _ = MusicManager.Instance();
 
         var board = BoardScene.Build(engine);
 

@@ -49,7 +49,7 @@ public sealed class GameSceneTests
         var parts = GameScene.Build(host.Engine, new GameSceneOptions { Autoplay = true });
         int before = MapInfor.Instance.MapDatas[0].Coord.Count;
         host.RunUntil(() => PlayMgr.Instance.Level == 2, 3000);
-        Assert.Equal(2, Quillora.Services.PlayerPrefsManager.Instance.CurrentLevel);
+        Assert.Equal(2, Quillora.Services.PlayerPrefsManager.Instance().CurrentLevel);
         Assert.Equal(before - 1, parts.Bot!.Typed);
     }
 }

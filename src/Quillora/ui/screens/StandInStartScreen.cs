@@ -27,7 +27,7 @@ public sealed class StandInStartScreen : UIBase
     /// <summary>How many times the screen has been focused this run.</summary>
     public int EnterTime => _enterTime;
 
-    public override void OnCreate(string UITag) => PlayMgr.Instance.Play(_board ?? PlayerPrefsManager.Instance.CurrentLevel);
+    public override void OnCreate(string UITag) => PlayMgr.Instance.Play(_board ?? PlayerPrefsManager.Instance().CurrentLevel);
 
     public override void OnFocused()
     {
@@ -51,7 +51,7 @@ public sealed class StandInStartScreen : UIBase
         if (_enterTime >= 2)
         {
             var play = PlayMgr.Instance;
-            play.Play(_board == null ? PlayerPrefsManager.Instance.CurrentLevel : play.Level + 1);
+            play.Play(_board == null ? PlayerPrefsManager.Instance().CurrentLevel : play.Level + 1);
         }
         UIManager.ShowUI(UITagType.UIPlay);
         UIManager.HideUI(UITagType.UIStart);
