@@ -1,4 +1,3 @@
-using Quillora.Core;
 using Quillora.Platform.Input;
 
 namespace Quillora.Tests.Play;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillora.Core;
 
 namespace Quillora.Tests.Play;
 

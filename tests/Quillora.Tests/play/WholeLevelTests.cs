@@ -1,6 +1,5 @@
 using Quillora.Core;
 using Quillora.Scene;
-using Quillora.UI;
 
 namespace Quillora.Tests.Play;
 
