@@ -22,12 +22,11 @@ internal sealed class UITestScene : IDisposable
 
     public UITestScene()
     {
-        MessageMgr.RemoveAllMsgListener();
         Dir = Path.Combine(Path.GetTempPath(), "quillora-ui-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Dir, "UIPrefab"));
         _registry = ComponentRegistry.WithPlatformTypes();
         UIComponents.Register(_registry);
-        Host = new HeadlessHost(new EngineOptions { Resources = new ResourceLoader(Dir, _registry) });
+        Host = new HeadlessHost(new EngineOptions { Resources = new ResourceLoader(Dir, _registry) }, threadLocal: true);
         Canvas = Engine.CreateObject("Canvas", ui: true);
         Canvas.AddComponent<Platform.UI.Canvas>();
         Camera = Engine.CreateObject("UICamera").AddComponent(new Camera { ScreenSpace = true });
@@ -82,7 +81,6 @@ internal sealed class UITestScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        MessageMgr.RemoveAllMsgListener();
         try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
     }
 }
