@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Quillora.Core;
 using Quillora.Platform.Render;
+using Quillora.Platform.Resources;
 using Quillora.Platform.Scene;
 using Quillora.Platform.UI;
 
@@ -71,14 +73,14 @@ public sealed class UIPlay : UIScreen
         RateText = GetUIText(RateTextName);
         var rate = GetUIObject(RateName);
         SliderRate = rate.RectTransform
-            ?? throw new Platform.Resources.LayoutException(LayoutPath, RateName, "the progress bar must be a UI object");
+            ?? throw new LayoutException(LayoutPath, RateName, "the progress bar must be a UI object");
         SliderImage = rate.GetComponent<Image>()
-            ?? throw new Platform.Resources.LayoutException(LayoutPath, RateName, "the progress bar needs an Image component");
+            ?? throw new LayoutException(LayoutPath, RateName, "the progress bar needs an Image component");
         BindClick(UnDoName);
         BindClick(RestartName);
         DragObj = GetUIObject(FingerEventName);
         Fevent = DragObj.GetComponent<FingerEvent>()
-            ?? throw new Platform.Resources.LayoutException(LayoutPath, FingerEventName, "the swipe area needs a FingerEvent component");
+            ?? throw new LayoutException(LayoutPath, FingerEventName, "the swipe area needs a FingerEvent component");
         Fevent.OnTouchFinished += OnTouchFinished;
     }
 
@@ -172,5 +174,5 @@ public sealed class UIPlay : UIScreen
     }
 
     private static string Format(int cur, int tar) =>
-        cur.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + tar.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        cur.ToString(CultureInfo.InvariantCulture) + "/" + tar.ToString(CultureInfo.InvariantCulture);
 }
