@@ -1,8 +1,4 @@
 using System.Numerics;
-using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Platform.Input;
 
@@ -54,20 +50,6 @@ public sealed class InputState
     public bool IsKeyHeld(Key key) => !Blocked && _held[(int)key];
     public bool WasKeyPressed(Key key) => !Blocked && _pressed[(int)key];
 
-    /// <summary>Most key presses one frame keeps in order; further presses still set their key's flag.</summary>
-    public const int MaxOrderedPresses = 256;
-
-    private readonly Key[] _pressOrder = new Key[MaxOrderedPresses];
-    private int _pressCount;
-    private readonly Key[] _nextPressOrder = new Key[MaxOrderedPresses];
-    private int _nextPressCount;
-
-    /// <summary>
-    /// This frame's key presses in the order they were reported, a key pressed twice listed
-    /// twice (where <see cref="WasKeyPressed"/> only tells whether it was pressed at all).
-    /// </summary>
-    public ReadOnlySpan<Key> KeyPresses => Blocked ? ReadOnlySpan<Key>.Empty : _pressOrder.AsSpan(0, _pressCount);
-
     // What the front end reports for the next frame.
     private bool _nextHeld;
     private bool _nextDownEdge, _nextUpEdge;
@@ -75,7 +57,23 @@ public sealed class InputState
     private bool _nextHasPointer;
     private int _nextTouches = -1;
     private readonly bool[] _nextKeysHeld = new bool[(int)Key.Count];
-    private readonly bool[] _nextKeysPressed = new bool[(int)Key.Count];
+    private readonly int[] _pendingPresses = new int[(int)Key.Count];
+
+    /// <summary>Presses of one key kept for the coming frames at most; more in one burst are dropped.</summary>
+    public const int MaxPendingPresses = 32;
+
+    // Every press waiting, in the order reported (a ring), and this frame's presses in that order.
+    private readonly Key[] _pressQueue = new Key[(int)Key.Count * MaxPendingPresses];
+    private int _queueHead, _queueCount;
+    private readonly Key[] _framePresses = new Key[(int)Key.Count];
+    private int _framePressCount;
+
+    /// <summary>
+    /// This frame's key presses in the order they were reported. A frame takes waiting presses
+    /// in order up to the first key it already has, so presses keep their order across frames
+    /// as well: Right, Right, Up typed at once is Right in one frame, then Right and Up.
+    /// </summary>
+    public ReadOnlySpan<Key> KeyPresses => Blocked ? ReadOnlySpan<Key>.Empty : _framePresses.AsSpan(0, _framePressCount);
 
     /// <summary>Reports the pointer for the coming frame.</summary>
     public void SetPointer(Vector2 screenPosition, bool held)
@@ -90,20 +88,36 @@ public sealed class InputState
     /// <summary>Reports the number of touches for the coming frame (else it follows the button).</summary>
     public void SetTouchCount(int touches) => _nextTouches = touches;
 
-    public void SetKey(Key key, bool held)
+    /// <summary>
+    /// Reports whether the key is held down for the coming frame. Holding is not pressing: a
+    /// press is reported on its own with <see cref="PressKey"/>, so that one too short to be seen
+    /// held by any frame still counts.
+    /// </summary>
+    public void SetKey(Key key, bool held) => _nextKeysHeld[(int)key] = held;
+
+    /// <summary>
+    /// Reports one press of the key (from the front end's queue of key presses). Every press
+    /// counts once: a frame shows at most one press per key, and further presses of the same key
+    /// before it are kept, in order, for the frames after.
+    /// </summary>
+    public void PressKey(Key key)
     {
-        if (held && !_nextKeysHeld[(int)key]) Press(key);
-        _nextKeysHeld[(int)key] = held;
+        if (key is <= Key.None or >= Key.Count) return;
+        ref int pending = ref _pendingPresses[(int)key];
+        if (pending >= MaxPendingPresses) return;
+        pending++;
+        _pressQueue[(_queueHead + _queueCount) % _pressQueue.Length] = key;
+        _queueCount++;
     }
 
-    /// <summary>A key press and release that both happen before the next frame.</summary>
-    public void TapKey(Key key) => Press(key);
+    /// <summary>A key pressed and released before the next frame: one press.</summary>
+    public void TapKey(Key key) => PressKey(key);
 
-    private void Press(Key key)
-    {
-        _nextKeysPressed[(int)key] = true;
-        if (_nextPressCount < _nextPressOrder.Length) _nextPressOrder[_nextPressCount++] = key;
-    }
+    /// <summary>
+    /// Whether the frame saw a press of the key even while the game's input is
+    /// <see cref="Blocked"/>: for the front end's own shortcuts (fullscreen, screenshot).
+    /// </summary>
+    public bool WasKeyPressedUnblocked(Key key) => _pressed[(int)key];
 
     /// <summary>Moves what was reported into the frame's state; called by the engine at frame start.</summary>
     internal void BeginFrame()
@@ -119,12 +133,19 @@ public sealed class InputState
         for (int i = 0; i < _held.Length; i++)
         {
             _held[i] = _nextKeysHeld[i];
-            _pressed[i] = _nextKeysPressed[i];
-            _nextKeysPressed[i] = false;
+            _pressed[i] = false;
         }
-        Array.Copy(_nextPressOrder, _pressOrder, _nextPressCount);
-        _pressCount = _nextPressCount;
-        _nextPressCount = 0;
+        _framePressCount = 0;
+        while (_queueCount > 0)
+        {
+            var key = _pressQueue[_queueHead];
+            if (_pressed[(int)key]) break;
+            _queueHead = (_queueHead + 1) % _pressQueue.Length;
+            _queueCount--;
+            _pendingPresses[(int)key]--;
+            _pressed[(int)key] = true;
+            _framePresses[_framePressCount++] = key;
+        }
         if (Blocked)
         {
             PrimaryDown = PrimaryUp = false;
