@@ -1,11 +1,7 @@
 using System.Numerics;
 using Quillora.Core;
-using Quillora.Platform;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
 using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Board;
 
@@ -33,8 +29,9 @@ public sealed class SceneMgr : Component
 
     private readonly Dictionary<string, SceneObject> CubeDic = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> StaticDic = new(StringComparer.Ordinal);
-    private readonly List<SceneObject> PathPoints = new();
-    private readonly List<SceneObject> PassedPoints = new();
+    // Sized for the largest board at once, so that no level grows them.
+    private readonly List<SceneObject> PathPoints = new(LevelValidator.LargestGrid * LevelValidator.LargestGrid);
+    private readonly List<SceneObject> PassedPoints = new(LevelValidator.LargestGrid * LevelValidator.LargestGrid);
 
     // The cubes and static cells of the board's cells by grid index (y * side + x), so that play
     // finds a cube without building its key text.

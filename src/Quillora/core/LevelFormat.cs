@@ -136,11 +136,19 @@ public static class LevelFormat
         // count is passed, and then the game's read stops: the list never needs more room.
         List<Cell>? coord = keepCells ? new List<Cell>(Math.Min(count, rules.Side * rules.Side)) : null;
         rules.Begin();
+        int at = 0;
         for (int index = 1; index <= count; index++)
         {
-            int dash = cells.IndexOf('-');
-            ReadOnlySpan<char> piece = dash < 0 ? cells : cells[..dash];
-            Cell c = ParseCell(piece, index, count, lineNumber, sourceName);
+            // The common form, "digits,digits" then '-' or the end, is read in place; anything
+            // else (white space, a fault) goes through the full reading of the piece.
+            if (!TryReadPlain(cells, ref at, out Cell c))
+            {
+                ReadOnlySpan<char> rest = cells[at..];
+                int dash = rest.IndexOf('-');
+                ReadOnlySpan<char> piece = dash < 0 ? rest : rest[..dash];
+                c = ParseCell(piece, index, count, lineNumber, sourceName);
+                at += dash < 0 ? rest.Length : dash + 1;
+            }
             CellFaults faults = rules.Add(c);
             if (faults != CellFaults.None)
             {
@@ -149,8 +157,6 @@ public static class LevelFormat
                 LevelValidator.Report(rules, faults, index, c, lineNumber, sink);
             }
             coord?.Add(c);
-            if (dash >= 0)
-                cells = cells[(dash + 1)..];
         }
         if (!rules.HasEnoughCells)
         {
@@ -158,6 +164,45 @@ public static class LevelFormat
             LevelValidator.CheckEnd(rules, lineNumber, sink);
         }
         return new LevelInfor(mapLength, coord!);
+    }
+
+    /// <summary>
+    /// Reads "digits,digits" at <paramref name="at"/> followed by '-' (skipped) or the end of the
+    /// list; false, with <paramref name="at"/> unchanged, for anything else.
+    /// </summary>
+    private static bool TryReadPlain(ReadOnlySpan<char> cells, ref int at, out Cell cell)
+    {
+        cell = default;
+        int i = at;
+        if (!TryDigits(cells, ref i, out int y) || i >= cells.Length || cells[i] != ',') return false;
+        i++;
+        if (!TryDigits(cells, ref i, out int x)) return false;
+        if (i < cells.Length)
+        {
+            if (cells[i] != '-') return false;
+            i++;
+            // a '-' that ends the list is an empty last cell: the full reading reports it
+            if (i == cells.Length) return false;
+        }
+        cell = new Cell(x, y);
+        at = i;
+        return true;
+    }
+
+    private static bool TryDigits(ReadOnlySpan<char> text, ref int i, out int value)
+    {
+        value = 0;
+        int start = i;
+        while (i < text.Length)
+        {
+            uint d = (uint)(text[i] - '0');
+            if (d > 9) break;
+            value = value * 10 + (int)d;
+            i++;
+        }
+        // no digits, or too many to be sure of no overflow: the full reading decides
+        int n = i - start;
+        return n is > 0 and <= 9;
     }
 
     private static Cell ParseCell(ReadOnlySpan<char> piece, int index, int count, int lineNumber, string sourceName)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quillora.Core;
 
 /// <summary>
@@ -29,13 +31,15 @@ public sealed class LevelRules
     /// <summary>The side of the board that cells must lie on.</summary>
     public int Side => _side;
 
+    private int _count;
+
     /// <summary>Cells added since <see cref="Begin"/>.</summary>
-    public int Count { get; private set; }
+    public int Count => _count;
 
     /// <summary>For a <see cref="CellFaults.Repeat"/>: the number (from 1) of the earlier visit.</summary>
     public int RepeatOf { get; private set; }
 
-    /// <summary>The cell before the last one added (for a <see cref="CellFaults.NotAdjacent"/>).</summary>
+    /// <summary>For a <see cref="CellFaults.NotAdjacent"/>: the cell before the one just added.</summary>
     public Cell Previous { get; private set; }
 
     /// <summary>Width and height of the cells added so far (0 by 0 before the first).</summary>
@@ -44,7 +48,7 @@ public sealed class LevelRules
     /// <summary>Starts a new level.</summary>
     public void Begin()
     {
-        Count = 0;
+        _count = 0;
         RepeatOf = 0;
         if (++_stamp == int.MaxValue)
         {
@@ -54,28 +58,33 @@ public sealed class LevelRules
     }
 
     /// <summary>Adds the next cell of the level; returns the rules it breaks (none: <see cref="CellFaults.None"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public CellFaults Add(Cell c)
     {
+        int x = c.X, y = c.Y;
+        int n = ++_count;
         var faults = CellFaults.None;
-        int n = ++Count;
         if (n == 1)
         {
-            _minX = _maxX = c.X;
-            _minY = _maxY = c.Y;
+            _minX = _maxX = x;
+            _minY = _maxY = y;
         }
         else
         {
-            if (c.X < _minX) _minX = c.X; else if (c.X > _maxX) _maxX = c.X;
-            if (c.Y < _minY) _minY = c.Y; else if (c.Y > _maxY) _maxY = c.Y;
-            Previous = _last;
-            if (!c.IsNextTo(_last)) faults |= CellFaults.NotAdjacent;
+            _minX = Math.Min(_minX, x); _maxX = Math.Max(_maxX, x);
+            _minY = Math.Min(_minY, y); _maxY = Math.Max(_maxY, y);
+            if (Distance(x - _last.X) + Distance(y - _last.Y) != 1u)
+            {
+                faults = CellFaults.NotAdjacent;
+                Previous = _last;
+            }
         }
         _last = c;
 
-        if (c.X < 0 || c.Y < 0) return faults | CellFaults.Negative;
-        if (c.X >= _side || c.Y >= _side) return faults | CellFaults.OffBoard;
+        if ((uint)x >= (uint)_side || (uint)y >= (uint)_side)
+            return faults | (x < 0 || y < 0 ? CellFaults.Negative : CellFaults.OffBoard);
         // Off-board cells are faults already; on the board a repeat is found by a table lookup.
-        int k = c.Y * _side + c.X;
+        int k = y * _side + x;
         if (_stampAt[k] == _stamp)
         {
             RepeatOf = _numberAt[k];
@@ -85,6 +94,9 @@ public sealed class LevelRules
         _numberAt[k] = n;
         return faults;
     }
+
+    // |d| without the overflow check of Math.Abs (a step between far-off cells may be int.MinValue).
+    private static uint Distance(int d) => (uint)((d ^ (d >> 31)) - (d >> 31));
 
     /// <summary>True when the level so far has enough cells to be played.</summary>
     public bool HasEnoughCells => Count >= LevelValidator.MinCells;

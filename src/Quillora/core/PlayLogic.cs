@@ -1,10 +1,5 @@
 using System.Numerics;
-using Quillora.Platform;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 using Quillora.Platform.Tweening;
 
 namespace Quillora.Core;
@@ -26,12 +21,15 @@ public sealed class PlayLogic
     /// <summary>Seconds one move of the head takes.</summary>
     public const float MoveSeconds = 0.25f;
 
+    // Sized for the largest board at once, so that no level's play grows them.
+    private const int MostCells = LevelValidator.LargestGrid * LevelValidator.LargestGrid;
+
     private List<Cell> Points = new();
-    private readonly List<Cell> PassedPoints = new();
-    private readonly List<Vector3> PassedPosition = new();
+    private readonly List<Cell> PassedPoints = new(MostCells);
+    private readonly List<Vector3> PassedPosition = new(MostCells);
     // Visited cells as a set, so that the move question does not depend on the level's size.
-    private readonly HashSet<Cell> _visited = new();
-    private readonly HashSet<Cell> _levelCells = new();
+    private readonly HashSet<Cell> _visited = new(MostCells);
+    private readonly HashSet<Cell> _levelCells = new(MostCells);
     private readonly GameProgress GP = new();
 
     // The completion of the move in flight; kept in fields so that a move allocates nothing.

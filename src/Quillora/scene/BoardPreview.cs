@@ -1,11 +1,7 @@
 using Quillora.Board;
 using Quillora.Core;
-using Quillora.Platform;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
 using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 using Quillora.Platform.Tweening;
 
 namespace Quillora.Scene;

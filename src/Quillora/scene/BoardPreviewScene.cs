@@ -1,11 +1,7 @@
 using System.Numerics;
-using Quillora.Platform;
 using Quillora.Platform.UI;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
 using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Scene;
 

@@ -1,16 +1,7 @@
-using Quillora.Platform;
 using Quillora.Platform.UI;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.UI;
-
-public delegate void VoidDelegate(SceneObject go);
-
-public delegate void DragDelegate(SceneObject go, PointerEventData eventData);
 
 /// <summary>
 /// The click relay: forwards its object's click, pointer-enter and drag steps to the handlers

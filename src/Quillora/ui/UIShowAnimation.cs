@@ -1,20 +1,8 @@
 using System.Numerics;
-using Quillora.Platform;
 using Quillora.Platform.UI;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.UI;
-
-public enum AnimationType
-{
-    NONE = 0,
-    SCALE = 1,
-    POSITION = 2,
-}
 
 /// <summary>
 /// Plays an entrance each time its object becomes active: a fade in with a pop

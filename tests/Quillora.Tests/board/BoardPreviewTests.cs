@@ -1,11 +1,8 @@
 using Quillora.Board;
 using Quillora.Core;
-using Quillora.Platform;
 using Quillora.Scene;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
 using Quillora.Platform.Input;
-using Quillora.Platform.Render;
 using Quillora.Platform.Time;
 
 namespace Quillora.Tests.Board;

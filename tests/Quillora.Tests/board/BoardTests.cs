@@ -1,38 +1,11 @@
 using System.Numerics;
 using Quillora.Board;
 using Quillora.Core;
-using Quillora.Platform;
-using Quillora.Scene;
 using Quillora.Platform.Scene;
 using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
 using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Tests.Board;
-
-/// <summary>A headless engine holding the authored board scene.</summary>
-internal sealed class BoardFixture : IDisposable
-{
-    public readonly HeadlessHost Host;
-    public readonly BoardSceneParts Parts;
-
-    public BoardFixture(int width = 1080, int height = 1920)
-    {
-        Host = new HeadlessHost(new EngineOptions { ScreenWidth = width, ScreenHeight = height, Random = new SeededRandom(7) }, threadLocal: true);
-        Parts = BoardScene.Build(Host.Engine);
-        Host.Frame();
-    }
-
-    public SceneMgr Board => Parts.Board;
-
-    public SceneObject Cube(int x, int y) => Board.Cubes[SceneMgr.CellKey(new Cell(x, y))];
-
-    public void Dispose()
-    {
-        Host.Dispose();
-    }
-}
 
 public sealed class BoardTests : IDisposable
 {
@@ -157,98 +130,5 @@ public sealed class BoardTests : IDisposable
         var cam = _f.Parts.Camera.Transform.LocalPosition;
         Assert.Equal(c.X, cam.X, 5);
         Assert.Equal(c.Z - 2.25f, cam.Z, 5);
-    }
-}
-
-public sealed class AnimationHelperTests : IDisposable
-{
-    private readonly HeadlessHost _host = new(threadLocal: true);
-    public void Dispose() => _host.Dispose();
-
-    private SceneObject Cube(float height = 1f)
-    {
-        var o = _host.Engine.CreateObject("cube");
-        o.Transform.LocalPosition = new Vector3(2, 0.5f, 3);
-        o.Transform.LocalScale = new Vector3(1, height, 1);
-        o.AddComponent<CubeAnimation>();
-        return o;
-    }
-
-    [Fact]
-    public void Play_on_a_switched_off_object_or_one_without_animation_returns_null()
-    {
-        var off = Cube();
-        off.SetActive(false);
-        Assert.Null(AnimationExtend.PlayAni(off, CubeAniType.Up));
-        Assert.Null(AnimationExtend.PlayAni(_host.Engine.CreateObject("plain"), CubeAniType.Up));
-        Assert.Null(AnimationExtend.PlayAni(null, CubeAniType.Up));
-        Assert.Equal(0, _host.Engine.Tweens.ActiveCount);
-    }
-
-    [Fact]
-    public void Own_flag_decides_even_under_an_inactive_parent()
-    {
-        var parent = _host.Engine.CreateObject("p");
-        var o = Cube();
-        o.Transform.SetParent(parent.Transform);
-        parent.SetActive(false);
-        Assert.NotNull(AnimationExtend.PlayAni(o, CubeAniType.Up));
-    }
-
-    [Fact]
-    public void None_leaves_the_cube_where_it_is()
-    {
-        var o = Cube();
-        var ani = AnimationExtend.PlayAni(o, CubeAniType.None);
-        Assert.NotNull(ani);
-        Assert.Equal(new Vector3(2, 0.5f, 3), o.Transform.LocalPosition);
-        Assert.Equal(0, _host.Engine.Tweens.ActiveCount);
-    }
-
-    [Fact]
-    public void Height_two_rises_from_minus_point_eight_to_one()
-    {
-        var o = Cube(height: 2f);
-        AnimationExtend.PlayAni(o, CubeAniType.Up);
-        Assert.Equal(-0.8f, o.Transform.LocalPosition.Y, 5);
-        _host.RunSeconds(0.6f);
-        Assert.Equal(1.0f, o.Transform.LocalPosition.Y, 5);
-    }
-
-    [Fact]
-    public void Pause_holds_and_stop_returns_to_rest()
-    {
-        var o = Cube();
-        AnimationExtend.PlayAni(o, CubeAniType.Up);
-        _host.RunSeconds(0.1f);
-        AnimationExtend.PauseAni(o);
-        float y = o.Transform.LocalPosition.Y;
-        _host.RunSeconds(1f);
-        Assert.Equal(y, o.Transform.LocalPosition.Y);
-        AnimationExtend.StopAni(o);
-        Assert.Equal(new Vector3(2, 0.5f, 3), o.Transform.WorldPosition);
-        Assert.Equal(0, _host.Engine.Tweens.ActiveCount);
-    }
-}
-
-public class CameraPlacementTests
-{
-    [Theory]
-    [InlineData(1080, 1920, 3, 10f)]
-    [InlineData(1080, 1920, 5, 12.8f)]
-    [InlineData(1080, 1920, 7, 17.0667f)]
-    [InlineData(1080, 2160, 3, 10f)]
-    [InlineData(1080, 2160, 5, 14.4f)]
-    [InlineData(1080, 2160, 7, 19.2f)]
-    [InlineData(1200, 1600, 3, 8f)]
-    [InlineData(1200, 1600, 5, 12f)]
-    [InlineData(1200, 1600, 7, 16f)]
-    [InlineData(1080, 1800, 3, 8f)]   // exactly 5:3: no adjustment, no floor
-    public void Camera_height_follows_grid_size_and_screen_shape(int w, int h, int mLen, float y)
-    {
-        var pos = _3DMgr.CameraPositionFor(new Vector3(3, 0, 4), mLen, w, h);
-        Assert.Equal(y, pos.Y, 3);
-        Assert.Equal(3f, pos.X);
-        Assert.Equal(4f - 2.25f, pos.Z, 5);
     }
 }

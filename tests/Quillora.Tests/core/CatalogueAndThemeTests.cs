@@ -1,10 +1,6 @@
 using Quillora.Core;
-using Quillora.Platform;
 using Quillora.Platform.Resources;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
 using Quillora.Platform.Time;
 
 namespace Quillora.Tests.Core;
@@ -50,6 +46,20 @@ public sealed class CatalogueAndThemeTests : IDisposable
         var e = Assert.Throws<LevelFormatException>(() => MapInfor.Instance);
         Assert.Equal(2, e.LineNumber);
         Assert.Contains("line 2", e.Message);
+    }
+
+    [Theory]
+    [InlineData("3\t0,0-0,1\n3\t12,5-12,4\n", 2, "cell 1 (5, 12) lies outside the 10x10 board")]
+    [InlineData("3\t0,0-0,2\n", 1, "cell 2 (2, 0) is not one step")]
+    [InlineData("3\t0,0-0,1\n3\t0,0-0,1-0,0\n", 2, "cell 3 (0, 0) repeats cell 1")]
+    [InlineData("3\t0,0\n", 1, "only 1 cell")]
+    public void A_catalogue_with_a_level_the_game_cannot_play_is_refused_before_any_level_starts(string text, int line, string reason)
+    {
+        using var host = HostWith(text);
+        var e = Assert.Throws<LevelFormatException>(() => MapInfor.Instance);
+        Assert.Equal(line, e.LineNumber);
+        Assert.StartsWith(reason, e.Reason);
+        Assert.Null(host.Engine.Services.Find<MapInfor>());
     }
 
     [Fact]

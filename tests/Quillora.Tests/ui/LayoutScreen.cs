@@ -1,30 +1,7 @@
-using Quillora.Platform;
 using Quillora.UI;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Tests.UI;
-
-/// <summary>What a <see cref="LayoutScreen"/> binds, and what it saw.</summary>
-internal sealed class LayoutScreenSetup
-{
-    public string[] Buttons = { "Play" };
-    public string[] Texts = Array.Empty<string>();
-    public readonly List<string> Steps = new();
-    public readonly List<string> Clicks = new();
-    public readonly List<string> Received = new();
-    public readonly List<LayoutScreen> Made = new();
-
-    public void Register(string tag) => UIManager.RegisterCreator(tag, () =>
-    {
-        var s = new LayoutScreen(this);
-        Made.Add(s);
-        return s;
-    });
-}
 
 /// <summary>A screen built on <see cref="UIScreen"/> that binds the names its setup lists.</summary>
 internal sealed class LayoutScreen : UIScreen

@@ -1,12 +1,8 @@
 using System.Numerics;
-using Quillora.Platform;
 using Quillora.Platform.Resources;
 using Quillora.UI;
 using Quillora.Platform.Scene;
 using Quillora.Platform.Cameras;
-using Quillora.Platform.Input;
-using Quillora.Platform.Render;
-using Quillora.Platform.Time;
 
 namespace Quillora.Tests.UI;
 
@@ -83,70 +79,4 @@ internal sealed class UITestScene : IDisposable
         Host.Dispose();
         try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
     }
-}
-
-/// <summary>Records every call the manager makes on screens, as "Tag.Operation".</summary>
-internal sealed class ScreenLog
-{
-    public readonly List<string> Calls = new();
-
-    /// <summary>Actions run right after a call is recorded, keyed "Tag.Operation".</summary>
-    public readonly Dictionary<string, Action> Hooks = new();
-
-    public readonly List<RecordingScreen> Made = new();
-
-    public void Register(params string[] tags)
-    {
-        foreach (var tag in tags)
-            UIManager.RegisterCreator(tag, () =>
-            {
-                var s = new RecordingScreen(this);
-                Made.Add(s);
-                return s;
-            });
-    }
-
-    /// <summary>Runs a hook once.</summary>
-    public void Once(string call, Action action) => Hooks[call] = () =>
-    {
-        Hooks.Remove(call);
-        action();
-    };
-
-    public void Record(string tag, string op)
-    {
-        var call = tag + "." + op;
-        Calls.Add(call);
-        if (Hooks.TryGetValue(call, out var hook)) hook();
-    }
-
-    public string[] Take()
-    {
-        var r = Calls.ToArray();
-        Calls.Clear();
-        return r;
-    }
-}
-
-internal sealed class RecordingScreen : UIBase
-{
-    private readonly ScreenLog _log;
-    private string _tag = "(not created)";
-
-    public RecordingScreen(ScreenLog log) { _log = log; }
-
-    public override void OnCreate(string UITag)
-    {
-        _tag = UITag;
-        _log.Record(_tag, nameof(OnCreate));
-    }
-
-    public override void Update() => _log.Record(_tag, nameof(Update));
-    public override void FixedUpdate() => _log.Record(_tag, nameof(FixedUpdate));
-    public override void OnShow() => _log.Record(_tag, nameof(OnShow));
-    public override void OnFocused() => _log.Record(_tag, nameof(OnFocused));
-    public override void OnLostFocus() => _log.Record(_tag, nameof(OnLostFocus));
-    public override void OnHide() => _log.Record(_tag, nameof(OnHide));
-    public override void OnDestroy() => _log.Record(_tag, nameof(OnDestroy));
-    protected override void ReceiveMessage() => _log.Record(_tag, nameof(ReceiveMessage));
 }

@@ -10,9 +10,6 @@ using Quillora.Core;
 
 namespace Quillora.Tools.Levels;
 
-/// <summary>One generated level and the family its shape came from.</summary>
-public readonly record struct GeneratedLevel(LevelInfor Level, ShapeKind Kind);
-
 /// <summary>
 /// Builds catalogues of solvable levels. Every level's cell list is a path through every cell of
 /// its shape, one step at a time, found by search and then shuffled (see <see cref="HamiltonianPath"/>),

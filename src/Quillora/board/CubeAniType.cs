@@ -1,0 +1,9 @@
+using Quillora.Platform;
+
+namespace Quillora.Board;
+
+public enum CubeAniType
+{
+    None = 0,
+    Up = 1,
+}

@@ -1,0 +1,5 @@
+using Quillora.Platform.Scene;
+
+namespace Quillora.UI;
+
+public delegate void VoidDelegate(SceneObject go);
