@@ -62,6 +62,19 @@ public sealed class InputState
     /// <summary>Presses of one key kept for the coming frames at most; more in one burst are dropped.</summary>
     public const int MaxPendingPresses = 32;
 
+    // Every press waiting, in the order reported (a ring), and this frame's presses in that order.
+    private readonly Key[] _pressQueue = new Key[(int)Key.Count * MaxPendingPresses];
+    private int _queueHead, _queueCount;
+    private readonly Key[] _framePresses = new Key[(int)Key.Count];
+    private int _framePressCount;
+
+    /// <summary>
+    /// This frame's key presses in the order they were reported. A frame takes waiting presses
+    /// in order up to the first key it already has, so presses keep their order across frames
+    /// as well: Right, Right, Up typed at once is Right in one frame, then Right and Up.
+    /// </summary>
+    public ReadOnlySpan<Key> KeyPresses => Blocked ? ReadOnlySpan<Key>.Empty : _framePresses.AsSpan(0, _framePressCount);
+
     /// <summary>Reports the pointer for the coming frame.</summary>
     public void SetPointer(Vector2 screenPosition, bool held)
     {
@@ -85,13 +98,16 @@ public sealed class InputState
     /// <summary>
     /// Reports one press of the key (from the front end's queue of key presses). Every press
     /// counts once: a frame shows at most one press per key, and further presses of the same key
-    /// before it are kept for the frames after.
+    /// before it are kept, in order, for the frames after.
     /// </summary>
     public void PressKey(Key key)
     {
         if (key is <= Key.None or >= Key.Count) return;
         ref int pending = ref _pendingPresses[(int)key];
-        if (pending < MaxPendingPresses) pending++;
+        if (pending >= MaxPendingPresses) return;
+        pending++;
+        _pressQueue[(_queueHead + _queueCount) % _pressQueue.Length] = key;
+        _queueCount++;
     }
 
     /// <summary>A key pressed and released before the next frame: one press.</summary>
@@ -117,8 +133,18 @@ public sealed class InputState
         for (int i = 0; i < _held.Length; i++)
         {
             _held[i] = _nextKeysHeld[i];
-            _pressed[i] = _pendingPresses[i] > 0;
-            if (_pressed[i]) _pendingPresses[i]--;
+            _pressed[i] = false;
+        }
+        _framePressCount = 0;
+        while (_queueCount > 0)
+        {
+            var key = _pressQueue[_queueHead];
+            if (_pressed[(int)key]) break;
+            _queueHead = (_queueHead + 1) % _pressQueue.Length;
+            _queueCount--;
+            _pendingPresses[(int)key]--;
+            _pressed[(int)key] = true;
+            _framePresses[_framePressCount++] = key;
         }
         if (Blocked)
         {
