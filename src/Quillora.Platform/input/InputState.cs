@@ -50,6 +50,21 @@ public sealed class InputState
     public bool IsKeyHeld(Key key) => !Blocked && _held[(int)key];
     public bool WasKeyPressed(Key key) => !Blocked && _pressed[(int)key];
 
+    /// <summary>Most key presses one frame keeps in order; further presses still set their key's flag.</summary>
+    public const int MaxOrderedPresses = 256;
+
+    private readonly Key[] _pressOrder = new Key[MaxOrderedPresses];
+    private int _pressCount;
+    private readonly Key[] _nextPressOrder = new Key[MaxOrderedPresses];
+    private int _nextPressCount;
+
+    /// <summary>
+    /// The key presses reported since the last frame, in the order they were reported, a key
+    /// pressed twice listed twice (where <see cref="WasKeyPressed"/> shows one press of a key per
+    /// frame and keeps further ones for the frames after).
+    /// </summary>
+    public ReadOnlySpan<Key> KeyPresses => Blocked ? ReadOnlySpan<Key>.Empty : _pressOrder.AsSpan(0, _pressCount);
+
     // What the front end reports for the next frame.
     private bool _nextHeld;
     private bool _nextDownEdge, _nextUpEdge;
@@ -92,6 +107,7 @@ public sealed class InputState
         if (key is <= Key.None or >= Key.Count) return;
         ref int pending = ref _pendingPresses[(int)key];
         if (pending < MaxPendingPresses) pending++;
+        if (_nextPressCount < _nextPressOrder.Length) _nextPressOrder[_nextPressCount++] = key;
     }
 
     /// <summary>A key pressed and released before the next frame: one press.</summary>
@@ -99,7 +115,8 @@ public sealed class InputState
 
     /// <summary>
     /// Whether the frame saw a press of the key even while the game's input is
-    /// <see cref="Blocked"/>: for the front end's own shortcuts (fullscreen, screenshot).
+    /// <see cref="Blocked"/>: for the front end's own shortcuts (fullscreen, screenshot) and for
+    /// a full-window overlay that holds the input.
     /// </summary>
     public bool WasKeyPressedUnblocked(Key key) => _pressed[(int)key];
 
@@ -120,6 +137,9 @@ public sealed class InputState
             _pressed[i] = _pendingPresses[i] > 0;
             if (_pressed[i]) _pendingPresses[i]--;
         }
+        Array.Copy(_nextPressOrder, _pressOrder, _nextPressCount);
+        _pressCount = _nextPressCount;
+        _nextPressCount = 0;
         if (Blocked)
         {
             PrimaryDown = PrimaryUp = false;

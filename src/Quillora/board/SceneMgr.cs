@@ -34,8 +34,30 @@ public sealed class SceneMgr : Component
     private readonly List<SceneObject> PassedPoints = new();
 #pragma warning restore IDE1006
 
+    // The cubes and static cells of the board's cells by grid index (y * side + x), so that play
+    // finds a cube without building its key text.
+    private const int Side = LevelValidator.LargestGrid;
+    private readonly SceneObject?[] _cubeAt = new SceneObject?[Side * Side];
+    private readonly SceneObject?[] _staticAt = new SceneObject?[Side * Side];
+
+    // The board's keys, made once: a key of a board cell costs no text building.
+    private static readonly string[] Keys = MakeKeys();
+
+    private static readonly object RiseType = CubeAniType.Up;
+
+    private static string[] MakeKeys()
+    {
+        var keys = new string[Side * Side];
+        for (int y = 0; y < Side; y++)
+            for (int x = 0; x < Side; x++)
+                keys[y * Side + x] = "Cube_" + (x + 1) + "_" + (y + 1);
+        return keys;
+    }
+
+    private static bool OnBoard(Cell c) => (uint)c.X < Side && (uint)c.Y < Side;
+
     /// <summary>The key that names a cell's cube and static cell: "Cube_" + (x + 1) + "_" + (y + 1).</summary>
-    public static string CellKey(Cell c) => "Cube_" + (c.X + 1) + "_" + (c.Y + 1);
+    public static string CellKey(Cell c) => OnBoard(c) ? Keys[c.Y * Side + c.X] : "Cube_" + (c.X + 1) + "_" + (c.Y + 1);
 
     protected override void Awake()
     {
@@ -46,7 +68,21 @@ public sealed class SceneMgr : Component
             var cell = StaticBG.GetChild(i).Object;
             StaticDic.Add(cell.Name, cell);
         }
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            _cubeAt[i] = CubeDic.GetValueOrDefault(Keys[i]);
+            _staticAt[i] = StaticDic.GetValueOrDefault(Keys[i]);
+        }
     }
+
+    private SceneObject CubeOf(Cell c) =>
+        (OnBoard(c) ? _cubeAt[c.Y * Side + c.X] : null) ?? throw NoObject(c);
+
+    private SceneObject StaticOf(Cell c) =>
+        (OnBoard(c) ? _staticAt[c.Y * Side + c.X] : null) ?? throw NoObject(c);
+
+    private static KeyNotFoundException NoObject(Cell c) =>
+        new($"the scene has no cube or static cell named {CellKey(c)} for the cell {c}");
 
     /// <summary>Builds the board for these cells in the current level's theme.</summary>
     public List<Cell> mPoints
@@ -56,6 +92,8 @@ public sealed class SceneMgr : Component
 
     private void SetSceneByPoints(List<Cell> points, int themeId)
     {
+        // A new level starts from rest: every rise of the level before stops here.
+        foreach (var cube in PassedPoints) AnimationExtend.StopAni(cube);
         PathPoints.Clear();
         PassedPoints.Clear();
         var cubeColor = Color.ParseHtml(ColorStr[themeId]);
@@ -66,9 +104,8 @@ public sealed class SceneMgr : Component
         foreach (var cell in StaticDic.Values) cell.SetActive(true);
         foreach (var p in points)
         {
-            var key = CellKey(p);
-            StaticDic[key].SetActive(false);
-            PathPoints.Add(CubeDic[key]);
+            StaticOf(p).SetActive(false);
+            PathPoints.Add(CubeOf(p));
         }
     }
 
@@ -86,9 +123,9 @@ public sealed class SceneMgr : Component
     /// <summary>Shows the cell's cube and starts its rise.</summary>
     public void SetCubeUpByVid(Cell v)
     {
-        var cube = CubeDic[CellKey(v)];
+        var cube = CubeOf(v);
         cube.SetActive(true);
-        AnimationExtend.PlayAni(cube, CubeAniType.Up, null, null, null);
+        AnimationExtend.PlayAni(cube, RiseType, null, null, null);
         PassedPoints.Add(cube);
     }
 
@@ -113,7 +150,7 @@ public sealed class SceneMgr : Component
         PassedPoints.Clear();
     }
 
-    public Vector3 Get3DPosByVid(Cell v) => CubeDic[CellKey(v)].Transform.LocalPosition;
+    public Vector3 Get3DPosByVid(Cell v) => CubeOf(v).Transform.LocalPosition;
 
     /// <summary>Cubes raised so far, in order (for tests and tools).</summary>
     public IReadOnlyList<SceneObject> Raised => PassedPoints;

@@ -27,8 +27,14 @@ public sealed class _3DMgr : Component
 
     protected override void OnDestroy() => Engine.Services.Remove(this);
 
+    /// <summary>
+    /// Builds the board of <paramref name="info"/>, frames the camera and puts the head on the
+    /// first cell. Whatever the level before left running stops first: the board's rises and
+    /// every tween of the head.
+    /// </summary>
     public void LoadScene(LevelInfor info)
     {
+        Engine.Tweens.KillTarget(MoveObj);
         SceneContent.mPoints = info.Coord;
         var center = SceneContent.Center();
         SetCameraPos(center, info.MapLength);

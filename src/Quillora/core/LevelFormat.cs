@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Quillora.Platform.Files;
 
 namespace Quillora.Core;
 
@@ -16,52 +17,103 @@ namespace Quillora.Core;
 /// MapLength is read leniently: a field that is not a number gives 0 and the line still loads.
 /// Everything else is read strictly: an empty line, a line without a tab, an empty cell list, a
 /// cell without its comma or with two, or a coordinate that is empty or not a number stops loading
-/// with a <see cref="LevelFormatException"/> naming the line. The rules on the path itself
-/// (adjacency, no repeats, bounds) are not the loader's business; see <see cref="LevelValidator"/>.
+/// with a <see cref="LevelFormatException"/> naming the line. So does a line whose cells break a
+/// playing rule (<see cref="LevelRules"/>: fewer than two cells, a step that is not to a
+/// neighbour, a cell twice, a cell off the board): the game never takes a level it cannot play.
+/// Input quoted in a message is a short excerpt with control characters escaped.
 /// </para>
 /// </summary>
 public static class LevelFormat
 {
+    /// <summary>Characters of a cell's text that an error message quotes at most.</summary>
+    private const int Excerpt = 40;
+
     /// <summary>
     /// Parses a whole catalogue; element n − 1 of the result comes from line n. Linear in the
-    /// length of the text, and allocates nothing per cell beyond the cell lists themselves.
+    /// length of the text: one pass, no intermediate texts, one exact-size cell list per level.
     /// </summary>
     /// <param name="text">The catalogue text.</param>
     /// <param name="sourceName">Name used in error messages, e.g. "Data/LevelData".</param>
-    /// <exception cref="LevelFormatException">The first malformed line.</exception>
+    /// <exception cref="LevelFormatException">The first malformed line, or the first that breaks a playing rule.</exception>
     public static List<LevelInfor> Parse(string text, string sourceName)
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(sourceName);
-        if (text.Length == 0)
-            throw new LevelFormatException(sourceName, 1, "the text is empty: no levels");
-
-        ReadOnlySpan<char> rest = text;
-        var levels = new List<LevelInfor>(rest.Count('\n') + 1);
-        int lineNumber = 0;
-        while (true)
-        {
-            lineNumber++;
-            int lf = rest.IndexOf('\n');
-            if (lf < 0)
-            {
-                // One allowance: a single line feed at the very end of the file leaves an empty
-                // last line, which is ignored. Editors like to add it. Any other empty line is
-                // an error (ParseLine reports it).
-                if (rest.IsEmpty && lineNumber > 1)
-                    break;
-                levels.Add(ParseLine(rest, lineNumber, sourceName));
-                break;
-            }
-            levels.Add(ParseLine(rest[..lf], lineNumber, sourceName));
-            rest = rest[(lf + 1)..];
-        }
+        var lines = new LineReader(text, sourceName);
+        var levels = new List<LevelInfor>(lines.CountLines());
+        var rules = new LevelRules();
+        while (lines.Next(out var line, out int number))
+            levels.Add(ReadLine(line, number, sourceName, rules, sink: null, keepCells: true));
         return levels;
     }
 
     /// <summary>Parses one line (without its line feed) into a level.</summary>
-    /// <exception cref="LevelFormatException">The line is malformed.</exception>
-    public static LevelInfor ParseLine(ReadOnlySpan<char> line, int lineNumber, string sourceName)
+    /// <exception cref="LevelFormatException">The line is malformed or breaks a playing rule.</exception>
+    public static LevelInfor ParseLine(ReadOnlySpan<char> line, int lineNumber, string sourceName) =>
+        ReadLine(line, lineNumber, sourceName, new LevelRules(), sink: null, keepCells: true);
+
+    /// <summary>
+    /// Checks one line as <see cref="ParseLine"/> reads it, without keeping its cells: every
+    /// broken playing rule goes to <paramref name="sink"/> (the same checks, in the same order),
+    /// and afterwards <paramref name="rules"/> describes the cells read (count, span). Returns the
+    /// line's MapLength.
+    /// </summary>
+    /// <exception cref="LevelFormatException">The line is malformed (a format fault ends the line's check).</exception>
+    public static int CheckLine(ReadOnlySpan<char> line, int lineNumber, string sourceName, LevelRules rules, ILevelFaultSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        return ReadLine(line, lineNumber, sourceName, rules, sink, keepCells: false).MapLength;
+    }
+
+    /// <summary>
+    /// The lines of a catalogue text, numbered from 1. A single line feed at the very end leaves an
+    /// empty last line, which is skipped (editors like to add it); any other empty line is a line
+    /// like the others, and reading it reports it.
+    /// </summary>
+    public ref struct LineReader
+    {
+        private ReadOnlySpan<char> _rest;
+        private int _number;
+        private bool _done;
+
+        /// <exception cref="LevelFormatException">The text is empty.</exception>
+        public LineReader(ReadOnlySpan<char> text, string sourceName)
+        {
+            if (text.IsEmpty) throw new LevelFormatException(sourceName, 1, "the text is empty: no levels");
+            _rest = text;
+        }
+
+        /// <summary>How many lines <see cref="Next"/> will give.</summary>
+        public readonly int CountLines()
+        {
+            int n = _rest.Count('\n') + 1;
+            return _rest.Length > 0 && _rest[^1] == '\n' ? n - 1 : n;
+        }
+
+        public bool Next(out ReadOnlySpan<char> line, out int number)
+        {
+            line = default;
+            number = 0;
+            if (_done) return false;
+            int lf = _rest.IndexOf('\n');
+            if (lf < 0)
+            {
+                _done = true;
+                if (_rest.IsEmpty && _number > 0) return false;
+                line = _rest;
+            }
+            else
+            {
+                line = _rest[..lf];
+                _rest = _rest[(lf + 1)..];
+            }
+            number = ++_number;
+            return true;
+        }
+    }
+
+    private static LevelInfor ReadLine(ReadOnlySpan<char> line, int lineNumber, string sourceName, LevelRules rules,
+        ILevelFaultSink? sink, bool keepCells)
     {
         if (line.IsWhiteSpace())
             throw new LevelFormatException(sourceName, lineNumber, "empty line");
@@ -80,16 +132,32 @@ public static class LevelFormat
             throw new LevelFormatException(sourceName, lineNumber, "empty cell list");
 
         int count = cells.Count('-') + 1;
-        var coord = new List<Cell>(count);
+        // A level of more cells than the board has must break a rule by the time the board's
+        // count is passed, and then the game's read stops: the list never needs more room.
+        List<Cell>? coord = keepCells ? new List<Cell>(Math.Min(count, rules.Side * rules.Side)) : null;
+        rules.Begin();
         for (int index = 1; index <= count; index++)
         {
             int dash = cells.IndexOf('-');
             ReadOnlySpan<char> piece = dash < 0 ? cells : cells[..dash];
-            coord.Add(ParseCell(piece, index, count, lineNumber, sourceName));
+            Cell c = ParseCell(piece, index, count, lineNumber, sourceName);
+            CellFaults faults = rules.Add(c);
+            if (faults != CellFaults.None)
+            {
+                if (sink == null)
+                    throw new LevelFormatException(sourceName, lineNumber, rules.Reason(LevelRules.First(faults), index, c));
+                LevelValidator.Report(rules, faults, index, c, lineNumber, sink);
+            }
+            coord?.Add(c);
             if (dash >= 0)
                 cells = cells[(dash + 1)..];
         }
-        return new LevelInfor(mapLength, coord);
+        if (!rules.HasEnoughCells)
+        {
+            if (sink == null) throw new LevelFormatException(sourceName, lineNumber, rules.TooFewReason());
+            LevelValidator.CheckEnd(rules, lineNumber, sink);
+        }
+        return new LevelInfor(mapLength, coord!);
     }
 
     private static Cell ParseCell(ReadOnlySpan<char> piece, int index, int count, int lineNumber, string sourceName)
@@ -110,20 +178,34 @@ public static class LevelFormat
         if (xText.Contains(','))
             throw Bad(piece, index, lineNumber, sourceName, "has more than one comma");
 
-        int y = ReadCoordinate(yText, "y", piece, index, lastInList: false, lineNumber, sourceName);
-        int x = ReadCoordinate(xText, "x", piece, index, lastInList: index == count, lineNumber, sourceName);
+        int y = ReadCoordinate(yText, 'y', piece, index, lastInList: false, lineNumber, sourceName);
+        int x = ReadCoordinate(xText, 'x', piece, index, lastInList: index == count, lineNumber, sourceName);
         return new Cell(x, y);
     }
 
-    private static int ReadCoordinate(ReadOnlySpan<char> text, string axis, ReadOnlySpan<char> piece, int index,
+    private static int ReadCoordinate(ReadOnlySpan<char> text, char axis, ReadOnlySpan<char> piece, int index,
         bool lastInList, int lineNumber, string sourceName)
     {
+        // The common case first: digits only, no white space, short enough not to overflow.
+        if (text.Length is > 0 and <= 9)
+        {
+            int v = 0;
+            int i = 0;
+            for (; i < text.Length; i++)
+            {
+                uint d = (uint)(text[i] - '0');
+                if (d > 9) break;
+                v = v * 10 + (int)d;
+            }
+            if (i == text.Length) return v;
+        }
+
         ReadOnlySpan<char> digits = text.Trim();
         if (digits.IsEmpty)
         {
             // "0,-1" splits into "0," and "1": an empty x that is followed by another cell is
             // most likely a negative number.
-            string hint = axis == "x" && !lastInList ? " (coordinates cannot be negative)" : "";
+            string hint = axis == 'x' && !lastInList ? " (coordinates cannot be negative)" : "";
             throw Bad(piece, index, lineNumber, sourceName, $"has no {axis}{hint}");
         }
 
@@ -132,19 +214,23 @@ public static class LevelFormat
         {
             uint d = (uint)(c - '0');
             if (d > 9)
-                throw Bad(piece, index, lineNumber, sourceName, $"has {Article(axis)} that is not a number: \"{digits}\"");
+                throw Bad(piece, index, lineNumber, sourceName, $"has {Article(axis)} that is not a number: {Quote(digits)}");
             if (value <= int.MaxValue)
                 value = value * 10 + d;
         }
         if (value > int.MaxValue)
-            throw Bad(piece, index, lineNumber, sourceName, $"has {Article(axis)} that is too large: \"{digits}\"");
+            throw Bad(piece, index, lineNumber, sourceName, $"has {Article(axis)} that is too large: {Quote(digits)}");
         return (int)value;
     }
 
-    private static string Article(string axis) => axis == "x" ? "an x" : "a y";
+    private static string Article(char axis) => axis == 'x' ? "an x" : "a y";
+
+    /// <summary>Input text for a message: in double quotes, at most a short excerpt, controls escaped.</summary>
+    private static string Quote(ReadOnlySpan<char> text) =>
+        "\"" + SafeText.Excerpt(text[..Math.Min(text.Length, Excerpt + 1)].ToString(), Excerpt) + "\"";
 
     private static LevelFormatException Bad(ReadOnlySpan<char> piece, int index, int lineNumber, string sourceName, string what) =>
-        new(sourceName, lineNumber, $"cell {index} \"{piece.Trim()}\" {what}");
+        new(sourceName, lineNumber, $"cell {index} {Quote(piece.Trim())} {what}");
 
     /// <summary>
     /// Writes levels in the canonical form: "MapLength\ty,x-y,x-..." per line, lines joined by

@@ -1,85 +1,97 @@
 namespace Quillora.Core;
 
-/// <summary>One broken rule of a level: the catalogue line it is on and what is wrong.</summary>
-public readonly record struct LevelFault(int LineNumber, string Reason)
-{
-    public override string ToString() => $"line {LineNumber}: {Reason}";
-}
-
 /// <summary>
-/// Checks the rules the game relies on for every level's cell list, which is also its solution:
-/// at least one cell; each cell one step Up, Down, Left or Right from the one before; no cell
-/// twice; every cell on the board the scene holds (coordinates 0 up to LargestGrid - 1); the
-/// shape no wider or taller than MapLength, which frames it; and MapLength no larger than the
-/// board. The catalogue loader does not check these; the level tools
-/// and tests do.
+/// The rules of a level, in two parts. The playing rules (<see cref="LevelRules"/>: at least two
+/// cells, single steps, no cell twice, every cell on the board) are what the game needs to play a
+/// level; the catalogue reader refuses a line that breaks one, and the level tools check the same
+/// rules with the same code. The framing rules (MapLength frames the shape and fits the board)
+/// only decide how well the camera frames a level; the tools check them for the catalogues they
+/// make and check, the game does not (a MapLength that is not a number reads as 0 and plays).
 /// </summary>
 public static class LevelValidator
 {
     /// <summary>The scene has a cube and a static cell for every cell of a grid this wide and high.</summary>
     public const int LargestGrid = 10;
 
-    /// <summary>Checks every level; level n is reported on line n.</summary>
+    /// <summary>Cells a level needs at least: it completes at the end of a move.</summary>
+    public const int MinCells = 2;
+
+    /// <summary>Checks every level, both rule sets; level n is reported on line n.</summary>
     public static List<LevelFault> Validate(IReadOnlyList<LevelInfor> levels, int largestGrid = LargestGrid)
     {
         ArgumentNullException.ThrowIfNull(levels);
-        var faults = new List<LevelFault>();
-        var seen = new Dictionary<Cell, int>();
+        var sink = new FaultList();
+        var rules = new LevelRules(largestGrid);
         for (int i = 0; i < levels.Count; i++)
-            Validate(levels[i], i + 1, faults, seen, largestGrid);
-        return faults;
+            Validate(levels[i], i + 1, rules, sink);
+        return sink.Faults;
     }
 
-    /// <summary>Checks one level, reporting its faults on <paramref name="lineNumber"/>.</summary>
+    /// <summary>Checks one level, both rule sets, reporting its faults on <paramref name="lineNumber"/>.</summary>
     public static List<LevelFault> Validate(LevelInfor level, int lineNumber, int largestGrid = LargestGrid)
     {
-        var faults = new List<LevelFault>();
-        Validate(level, lineNumber, faults, new Dictionary<Cell, int>(), largestGrid);
-        return faults;
+        var sink = new FaultList();
+        Validate(level, lineNumber, new LevelRules(largestGrid), sink);
+        return sink.Faults;
     }
 
-    private static void Validate(LevelInfor level, int line, List<LevelFault> faults, Dictionary<Cell, int> seen, int largestGrid)
+    /// <summary>Checks one level, both rule sets, into <paramref name="sink"/>.</summary>
+    public static void Validate(LevelInfor level, int lineNumber, LevelRules rules, ILevelFaultSink sink)
     {
+        bool frame = CheckMapLength(level.MapLength, lineNumber, rules.Side, sink);
+        rules.Begin();
         List<Cell>? cells = level.Coord;
-        if (cells is null || cells.Count == 0)
+        if (cells != null)
         {
-            faults.Add(new LevelFault(line, "no cells"));
-            return;
+            for (int i = 0; i < cells.Count; i++)
+            {
+                var faults = rules.Add(cells[i]);
+                if (faults != CellFaults.None) Report(rules, faults, i + 1, cells[i], lineNumber, sink);
+            }
         }
+        CheckEnd(rules, lineNumber, sink);
+        if (frame && rules.Count > 0) CheckSpan(level.MapLength, rules, lineNumber, sink);
+    }
 
-        int side = level.MapLength;
-        bool checkBounds = true;
-        if (side <= 0)
+    /// <summary>Reports each fault of one cell, in order.</summary>
+    public static void Report(LevelRules rules, CellFaults faults, int n, Cell c, int lineNumber, ILevelFaultSink sink)
+    {
+        foreach (var f in LevelRules.Order)
         {
-            faults.Add(new LevelFault(line, $"MapLength {side} leaves no room for any cell"));
-            checkBounds = false;
+            if ((faults & f) == 0) continue;
+            if (sink.WantsReason) sink.Add(new LevelFault(lineNumber, rules.Reason(f, n, c)));
+            else sink.Skip();
         }
-        else if (side > largestGrid)
+    }
+
+    /// <summary>Reports a level with too few cells, once all its cells are in.</summary>
+    public static void CheckEnd(LevelRules rules, int lineNumber, ILevelFaultSink sink)
+    {
+        if (rules.HasEnoughCells) return;
+        if (sink.WantsReason) sink.Add(new LevelFault(lineNumber, rules.TooFewReason()));
+        else sink.Skip();
+    }
+
+    /// <summary>The framing rule on MapLength alone; false when it leaves nothing to frame the shape against.</summary>
+    public static bool CheckMapLength(int side, int lineNumber, int largestGrid, ILevelFaultSink sink)
+    {
+        string? reason = side <= 0 ? $"MapLength {side} leaves no room for any cell"
+            : side > largestGrid ? $"MapLength {side} is larger than the {largestGrid}x{largestGrid} board the scene holds"
+            : null;
+        if (reason != null)
         {
-            faults.Add(new LevelFault(line, $"MapLength {side} is larger than the {largestGrid}x{largestGrid} board the scene holds"));
+            if (sink.WantsReason) sink.Add(new LevelFault(lineNumber, reason));
+            else sink.Skip();
         }
+        return side > 0;
+    }
 
-        seen.Clear();
-        int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
-        for (int i = 0; i < cells.Count; i++)
-        {
-            Cell c = cells[i];
-            int n = i + 1;
-            minX = Math.Min(minX, c.X); maxX = Math.Max(maxX, c.X);
-            minY = Math.Min(minY, c.Y); maxY = Math.Max(maxY, c.Y);
-            if (c.X < 0 || c.Y < 0)
-                faults.Add(new LevelFault(line, $"cell {n} {c} has a negative coordinate"));
-            else if (c.X >= largestGrid || c.Y >= largestGrid)
-                faults.Add(new LevelFault(line, $"cell {n} {c} lies outside the {largestGrid}x{largestGrid} board the scene holds"));
-
-            if (i > 0 && !c.IsNextTo(cells[i - 1]))
-                faults.Add(new LevelFault(line, $"cell {n} {c} is not one step from cell {i} {cells[i - 1]}"));
-
-            if (!seen.TryAdd(c, n))
-                faults.Add(new LevelFault(line, $"cell {n} {c} repeats cell {seen[c]}"));
-        }
-        int w = maxX - minX + 1, h = maxY - minY + 1;
-        if (checkBounds && Math.Max(w, h) > side)
-            faults.Add(new LevelFault(line, $"the shape spans {w}x{h} cells, more than its MapLength {side}"));
+    /// <summary>The framing rule on the shape: no wider or taller than its MapLength.</summary>
+    public static void CheckSpan(int side, LevelRules rules, int lineNumber, ILevelFaultSink sink)
+    {
+        var (w, h) = rules.Span;
+        if (Math.Max(w, h) <= side) return;
+        if (sink.WantsReason) sink.Add(new LevelFault(lineNumber, $"the shape spans {w}x{h} cells, more than its MapLength {side}"));
+        else sink.Skip();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillora.Platform.Scene;
+using Quillora.Platform.Tweening;
 
 namespace Quillora.Core;
 
@@ -26,13 +27,14 @@ public sealed class PlayLogic
     private readonly List<Vector3> PassedPosition = new();
     // Visited cells as a set, so that the move question does not depend on the level's size.
     private readonly HashSet<Cell> _visited = new();
-    private HashSet<Cell> _levelCells = new();
+    private readonly HashSet<Cell> _levelCells = new();
     private readonly GameProgress GP = new();
 #pragma warning restore IDE1006
 
     // The completion of the move in flight; kept in fields so that a move allocates nothing.
     private Vector3 _moveTarget;
     private Action? _moveCompleted;
+    private Tween _moveTween;
     private readonly Action _onMoveTweenDone;
 
     public PlayLogic()
@@ -65,12 +67,20 @@ public sealed class PlayLogic
 
     private Transform Head => MoveTrf ?? throw new InvalidOperationException("the head's transform is not set");
 
-    /// <summary>Starts a level: the head stands on the first cell, which counts as visited.</summary>
+    /// <summary>
+    /// Starts a level: the head stands on the first cell, which counts as visited. Whatever the
+    /// head was still doing is dropped first: this logic's move in flight (its completion step
+    /// never runs) and any other tween of the head's transform, such as the move of the logic
+    /// of the level before.
+    /// </summary>
     public void Play(List<Cell> points)
     {
+        AbandonMove();
+        Engine.Active.Tweens.KillTarget(Head);
         TipedLength = 0;
         Points = points;
-        _levelCells = new HashSet<Cell>(points);
+        _levelCells.Clear();
+        foreach (var c in points) _levelCells.Add(c);
         Cur2DPos = points[0];
         PassedPoints.Clear();
         PassedPosition.Clear();
@@ -117,11 +127,26 @@ public sealed class PlayLogic
         Cur2DPos = NextPoint(dir);
         Visit(Cur2DPos);
         _moveCompleted = completedAct;
-        Engine.Active.Tweens.MoveWorld(head, _moveTarget, MoveSeconds).OnComplete(_onMoveTweenDone);
+        _moveTween = Engine.Active.Tweens.MoveWorld(head, _moveTarget, MoveSeconds).OnComplete(_onMoveTweenDone);
+    }
+
+    /// <summary>
+    /// Drops the move in flight, if any: its tween stops where it is and neither the recorded
+    /// position nor the completion step follow. For a level that is being left; the state is not
+    /// a playable one afterwards until the next <see cref="Play"/>.
+    /// </summary>
+    public void AbandonMove()
+    {
+        _moveCompleted = null;
+        if (!IsMoving) return;
+        IsMoving = false;
+        _moveTween.Kill();
+        _moveTween = default;
     }
 
     private void OnMoveTweenDone()
     {
+        _moveTween = default;
         Head.WorldPosition = _moveTarget;
         PassedPosition.Add(_moveTarget);
         IsMoving = false;

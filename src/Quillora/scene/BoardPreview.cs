@@ -2,6 +2,7 @@ using Quillora.Board;
 using Quillora.Core;
 using Quillora.Platform.Input;
 using Quillora.Platform.Scene;
+using Quillora.Platform.Tweening;
 
 namespace Quillora.Scene;
 
@@ -14,10 +15,30 @@ namespace Quillora.Scene;
 public sealed class BoardPreview : Component
 {
     private const int QueueLimit = 2;
+
+    /// <summary>Seconds between a completed level and the start of the next.</summary>
+    public const float AdvanceDelay = 0.8f;
+
     private readonly Queue<FingerDir> _queue = new();
-    private PlayLogic _logic = null!;
+    // One play state for the preview's whole run: each level start resets it.
+    private readonly PlayLogic _logic = new();
     private LevelInfor _info;
     private bool _completed;
+    private bool _started;
+
+    // The pending start of the next level after a completed one; killed by any level start.
+    private Tween _advance;
+
+    // Made once, so that a move and a completion allocate nothing.
+    private readonly Action _onMoveDone;
+    private readonly Action _advanceToNext;
+    private Cell _moveFrom;
+
+    public BoardPreview()
+    {
+        _onMoveDone = OnMoveDone;
+        _advanceToNext = AdvanceToNext;
+    }
 
     /// <summary>The level number shown (from 1).</summary>
     public int Level { get; set; } = 1;
@@ -28,21 +49,33 @@ public sealed class BoardPreview : Component
     /// <summary>Levels completed since the preview started.</summary>
     public int CompletedLevels { get; private set; }
 
+    /// <summary>The play state (one for the preview's run, reset by each level start).</summary>
     public PlayLogic Logic => _logic;
+
+    /// <summary>True once the first level has started.</summary>
+    public bool IsStarted => _started;
 
     protected override void Start() => Load(Level);
 
-    /// <summary>Builds a level's board and starts its play state.</summary>
+    /// <summary>
+    /// Builds a level's board and starts its play state. Nothing of the level before carries
+    /// over: its pending advance is killed here, and the board's build and the play state's start
+    /// stop its rises and its move in flight (whose completion step then never runs).
+    /// </summary>
     public void Load(int level)
     {
+        _advance.Kill();
+        _advance = default;
         var map = MapInfor.Instance;
         Level = Math.Clamp(level, 1, map.MapMaxLevel);
         PlayMgr.Instance.DrawTheme();
         _info = map.Level(Level);
         var host = _3DMgr.Instacne;
+        _logic.AbandonMove();
         host.LoadScene(_info);
-        _logic = new PlayLogic { MoveTrf = host.MoveObj };
+        _logic.MoveTrf = host.MoveObj;
         _logic.Play(_info.Coord);
+        _started = true;
         _queue.Clear();
         _completed = false;
     }
@@ -84,12 +117,14 @@ public sealed class BoardPreview : Component
         if (_logic.IsMoving || _queue.Count == 0) return;
         var dir = _queue.Dequeue();
         if (!_logic.IsCanMoving(dir)) return;
-        var from = _logic.Cur2DPos;
-        _logic.Move(dir, () =>
-        {
-            board.SetCubeUpByVid(from);
-            if (_logic.IsGameCompleted()) OnCompleted();
-        });
+        _moveFrom = _logic.Cur2DPos;
+        _logic.Move(dir, _onMoveDone);
+    }
+
+    private void OnMoveDone()
+    {
+        _3DMgr.Instacne.SceneContent.SetCubeUpByVid(_moveFrom);
+        if (_logic.IsGameCompleted()) OnCompleted();
     }
 
     private void Enqueue(InputState input, Key a, Key b, FingerDir dir)
@@ -117,6 +152,12 @@ public sealed class BoardPreview : Component
     {
         _completed = true;
         CompletedLevels++;
-        Engine.Tweens.DelayedCall(0.8f, () => Load(Level + 1));
+        _advance = Engine.Tweens.DelayedCall(AdvanceDelay, _advanceToNext);
+    }
+
+    private void AdvanceToNext()
+    {
+        _advance = default;
+        Load(Level + 1);
     }
 }

@@ -41,30 +41,3 @@ public static class BoardPreviewScene
         return text;
     }
 }
-
-/// <summary>Keeps the preview's texts current; rewrites them only when a number changes.</summary>
-public sealed class BoardHud : Component
-{
-    public BoardPreview Preview = null!;
-    public Text Title = null!;
-    public Text Progress = null!;
-    private int _level = -1, _count = -1, _total = -1;
-
-    protected override void Update()
-    {
-        var logic = Preview.Logic;
-        if (logic == null) return;
-        var p = logic.GProgress;
-        if (Preview.Level != _level)
-        {
-            _level = Preview.Level;
-            Title.Content = "LEVEL " + _level;
-        }
-        if (p.CurCount != _count || p.TarCount != _total)
-        {
-            _count = p.CurCount;
-            _total = p.TarCount;
-            Progress.Content = _count == _total ? "COMPLETE" : _count + " / " + _total;
-        }
-    }
-}

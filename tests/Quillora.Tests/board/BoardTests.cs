@@ -16,7 +16,7 @@ internal sealed class BoardFixture : IDisposable
 
     public BoardFixture(int width = 1080, int height = 1920)
     {
-        Host = new HeadlessHost(new EngineOptions { ScreenWidth = width, ScreenHeight = height, Random = new SeededRandom(7) });
+        Host = new HeadlessHost(new EngineOptions { ScreenWidth = width, ScreenHeight = height, Random = new SeededRandom(7) }, threadLocal: true);
         Parts = BoardScene.Build(Host.Engine);
         Host.Frame();
     }
@@ -159,7 +159,7 @@ public sealed class BoardTests : IDisposable
 
 public sealed class AnimationHelperTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(threadLocal: true);
     public void Dispose() => _host.Dispose();
 
     private SceneObject Cube(float height = 1f)

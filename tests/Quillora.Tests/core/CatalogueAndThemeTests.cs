@@ -22,13 +22,13 @@ public sealed class CatalogueAndThemeTests : IDisposable
     private HeadlessHost HostWith(string levelData, ulong seed = 1)
     {
         File.WriteAllText(Path.Combine(_dir.Path, "Data", "LevelData"), levelData);
-        return new HeadlessHost(new EngineOptions { Resources = new ResourceLoader(_dir.Path), Random = new SeededRandom(seed) });
+        return new HeadlessHost(new EngineOptions { Resources = new ResourceLoader(_dir.Path), Random = new SeededRandom(seed) }, threadLocal: true);
     }
 
     [Fact]
     public void Catalogue_loads_once_in_file_order_and_bounds_level_numbers()
     {
-        using var host = HostWith("3\t0,0-0,1-1,1\nx\t2,5-2,4\t extra\n2\t0,0");
+        using var host = HostWith("3\t0,0-0,1-1,1\nx\t2,5-2,4\t extra\n2\t0,0-1,0");
         var map = MapInfor.Instance;
         Assert.Same(map, MapInfor.Instance);
         Assert.Equal(1, host.Engine.Resources.FileReads);
@@ -51,7 +51,7 @@ public sealed class CatalogueAndThemeTests : IDisposable
     [Fact]
     public void Theme_is_zero_before_play_and_draws_every_id_and_nothing_else()
     {
-        using var host = HostWith("1\t0,0", seed: 42);
+        using var host = HostWith("1\t0,0-0,1", seed: 42);
         Assert.Same(PlayMgr.Instance, PlayMgr.Instance);
         Assert.Equal(0, PlayMgr.Instance.RandomThemeId);
         var seen = new int[PlayMgr.ThemeCount];

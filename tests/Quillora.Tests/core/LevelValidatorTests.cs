@@ -15,7 +15,7 @@ public class LevelValidatorTests
 
     [Theory]
     [InlineData(3, new[] { 0, 0, 1, 0, 1, 1 })]
-    [InlineData(1, new[] { 0, 0 })]
+    [InlineData(2, new[] { 0, 0, 0, 1 })]
     [InlineData(10, new[] { 9, 9, 9, 8, 8, 8, 8, 9 })]
     [InlineData(4, new[] { 2, 1, 2, 0, 1, 0, 0, 0, 0, 1, 0, 2, 1, 2, 1, 1 })]
     public void A_level_that_keeps_every_rule_has_no_faults(int mapLength, int[] xy)
@@ -35,6 +35,7 @@ public class LevelValidatorTests
     [InlineData(0, new[] { 0, 0, 1, 0 }, "MapLength 0 leaves no room for any cell")]
     [InlineData(11, new[] { 0, 0, 1, 0 }, "MapLength 11 is larger than the 10x10 board the scene holds")]
     [InlineData(3, new int[0], "no cells")]
+    [InlineData(3, new[] { 4, 4 }, "only 1 cell: a level needs at least 2 (it completes at the end of a move)")]
     public void A_broken_rule_is_one_fault_that_says_which_cell(int mapLength, int[] xy, string reason)
     {
         LevelFault fault = Assert.Single(LevelValidator.Validate(Level(mapLength, xy), 7));
@@ -71,7 +72,7 @@ public class LevelValidatorTests
             Level(2, 0, 0, 1, 0),
             Level(2, 0, 0, 1, 0),
             Level(2, 0, 0, 1, 1),
-            Level(2, 1, 1),
+            Level(2, 1, 1, 0, 1),
         };
 
         LevelFault fault = Assert.Single(LevelValidator.Validate(levels));
@@ -82,11 +83,12 @@ public class LevelValidatorTests
     [Fact]
     public void The_board_limit_can_be_set_by_the_caller()
     {
-        LevelInfor level = Level(12, 11, 11);
+        LevelInfor level = Level(12, 11, 11, 11, 10);
 
         Assert.Empty(LevelValidator.Validate([level], largestGrid: 12));
         Assert.Equal(
-            ["MapLength 12 is larger than the 10x10 board the scene holds", "cell 1 (11, 11) lies outside the 10x10 board the scene holds"],
+            ["MapLength 12 is larger than the 10x10 board the scene holds", "cell 1 (11, 11) lies outside the 10x10 board the scene holds",
+             "cell 2 (11, 10) lies outside the 10x10 board the scene holds"],
             LevelValidator.Validate([level]).Select(f => f.Reason));
     }
 }

@@ -6,7 +6,7 @@ namespace Quillora.Tests.Core;
 
 public sealed class PlayLogicTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(threadLocal: true);
     private readonly SceneObject _head;
 
     public PlayLogicTests()
@@ -180,5 +180,46 @@ public sealed class PlayLogicTests : IDisposable
         Finish();
         Assert.True(completedInCallback);
         Assert.False(logic.IsMoving);
+    }
+
+    [Fact]
+    public void Starting_a_level_mid_move_drops_the_move_and_its_completion_step()
+    {
+        var logic = Start(Snake(5));
+        int completions = 0;
+        logic.Move(FingerDir.Right, () => completions++);
+        _host.RunSeconds(0.1f);
+
+        var start = new Vector3(3f, 0.5f, 3f);
+        _head.Transform.WorldPosition = start;
+        var next = new PlayLogic { MoveTrf = _head.Transform };
+        next.Play(Snake(3)); // a new level's logic on the same head
+        logic.AbandonMove();
+        Finish();
+
+        Assert.Equal(0, completions);
+        Assert.Equal(start, _head.Transform.WorldPosition);
+        Assert.Equal(0, _host.Engine.Tweens.ActiveCount);
+        Assert.False(logic.IsMoving);
+        Assert.Equal([start], next.VisitedPositions);
+    }
+
+    [Fact]
+    public void Play_again_on_the_same_logic_mid_move_starts_the_level_clean()
+    {
+        var logic = Start(Snake(5));
+        int completions = 0;
+        logic.Move(FingerDir.Right, () => completions++);
+        _host.RunSeconds(0.1f);
+
+        _head.Transform.WorldPosition = new Vector3(0.6f, 0.5f, 0.6f);
+        logic.Play(Snake(5));
+        Assert.False(logic.IsMoving);
+        Finish();
+
+        Assert.Equal(0, completions);
+        Assert.Equal(new Vector3(0.6f, 0.5f, 0.6f), _head.Transform.WorldPosition);
+        Assert.Equal([new Cell(0, 0)], logic.Visited);
+        Assert.True(logic.IsCanMoving(FingerDir.Right));
     }
 }

@@ -1,3 +1,4 @@
+using Quillora.Platform.Scene;
 using Quillora.UI;
 
 namespace Quillora.Tests.UI;
@@ -7,9 +8,10 @@ public sealed class MessageMgrTests : IDisposable
     private readonly List<string> _calls = new();
     private readonly MessageKeyValue _kv = new("Reward", 25);
 
-    public MessageMgrTests() => MessageMgr.RemoveAllMsgListener();
+    // The bus belongs to the engine: this one's table starts empty.
+    private readonly HeadlessHost _host = new(threadLocal: true);
 
-    public void Dispose() => MessageMgr.RemoveAllMsgListener();
+    public void Dispose() => _host.Dispose();
 
     /// <summary>A handler owner: handlers made from the same method of one owner are the same handler.</summary>
     private sealed class Listener
@@ -26,6 +28,21 @@ public sealed class MessageMgrTests : IDisposable
     }
 
     private Listener L(string name) => new(name, _calls);
+
+    [Fact]
+    public void Each_engine_has_its_own_table()
+    {
+        MessageMgr.AddMsgListener("Offline", L("first").Handle);
+        using (var other = new HeadlessHost(threadLocal: true))
+        {
+            MessageMgr.SendMessage("Offline", _kv);
+            Assert.Empty(_calls);
+            MessageMgr.AddMsgListener("Offline", L("second").Handle);
+        }
+        _host.Engine.MakeCurrentForThread();
+        MessageMgr.SendMessage("Offline", _kv);
+        Assert.Equal(new[] { "first:Reward=25" }, _calls);
+    }
 
     [Fact]
     public void Handlers_run_in_order_of_adding_with_the_same_payload()
@@ -186,16 +203,23 @@ public sealed class MessageMgrTests : IDisposable
 
 public sealed class MidDataManagerTests : IDisposable
 {
+    private readonly HeadlessHost _host = new(threadLocal: true);
     private readonly MidDataManager _data = MidDataManager.Instance();
 
-    public MidDataManagerTests() => _data.DeleteAll();
-
-    public void Dispose() => _data.DeleteAll();
+    public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void There_is_one_instance()
+    public void There_is_one_instance_per_engine()
     {
         Assert.Same(_data, MidDataManager.Instance());
+        _data.AddData("coins", 10);
+        using (var other = new HeadlessHost(threadLocal: true))
+        {
+            Assert.NotSame(_data, MidDataManager.Instance());
+            Assert.Throws<KeyNotFoundException>(() => MidDataManager.Instance().GetData("coins"));
+        }
+        _host.Engine.MakeCurrentForThread();
+        Assert.Equal(10, MidDataManager.Instance().GetData("coins"));
     }
 
     [Fact]

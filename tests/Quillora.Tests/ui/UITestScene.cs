@@ -19,11 +19,10 @@ internal sealed class UITestScene : IDisposable
 
     public UITestScene()
     {
-        MessageMgr.RemoveAllMsgListener();
         _dir.Folder("UIPrefab");
         _registry = ComponentRegistry.WithPlatformTypes();
         UIComponents.Register(_registry);
-        Host = new HeadlessHost(new EngineOptions { Resources = new ResourceLoader(Dir, _registry) });
+        Host = new HeadlessHost(new EngineOptions { Resources = new ResourceLoader(Dir, _registry) }, threadLocal: true);
         Canvas = Engine.CreateObject("Canvas", ui: true);
         Canvas.AddComponent<Platform.UI.Canvas>();
         Camera = Engine.CreateObject("UICamera").AddComponent(new Camera { ScreenSpace = true });
@@ -66,7 +65,6 @@ internal sealed class UITestScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        MessageMgr.RemoveAllMsgListener();
         _dir.Dispose();
     }
 }

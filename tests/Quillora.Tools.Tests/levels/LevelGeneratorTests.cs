@@ -103,7 +103,8 @@ public class LevelGeneratorTests
     [Theory]
     [InlineData("###\n###\n###", true)]
     [InlineData("###\n#.#\n###", true)]
-    [InlineData("#", true)]
+    [InlineData("##", true)]
+    [InlineData("#", false)]             // a path, but one cell is no level
     [InlineData("###\n##.\n###", false)]
     [InlineData(".#.\n###\n.#.", false)]
     [InlineData("##...\n###..\n.####\n...##", false)]

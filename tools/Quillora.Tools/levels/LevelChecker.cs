@@ -1,38 +1,60 @@
 using Quillora.Core;
+using Quillora.Platform.Files;
 
 namespace Quillora.Tools.Levels;
 
-/// <summary>What <see cref="LevelChecker.Check"/> found in a catalogue.</summary>
-public sealed record CheckResult(int LevelCount, int LargestMapLength, IReadOnlyList<LevelFault> Faults)
-{
-    public bool IsValid => Faults.Count == 0;
-}
-
 /// <summary>
-/// Checks a catalogue text the way the game will read it (<see cref="LevelFormat"/>) and then
-/// every level's path (<see cref="LevelValidator"/>). The loader stops at the first malformed
-/// line, so at most one format fault is reported, and then no path faults.
+/// Checks a catalogue text line by line the way the game reads it (<see cref="LevelFormat"/>,
+/// whose reader applies the playing rules of <see cref="LevelRules"/>), and then the framing
+/// rules of <see cref="LevelValidator"/>. Unlike the game, which stops at the first bad line, it
+/// goes on to the end. A line reports its first <see cref="FaultsPerLine"/> faults and then how
+/// many more it has; faults go straight to the caller, so none are held.
 /// </summary>
 public static class LevelChecker
 {
-    public static CheckResult Check(string text, string sourceName)
+    /// <summary>Faults a line reports in full; the rest are counted in one "and N more" line.</summary>
+    public const int FaultsPerLine = 5;
+
+    public static CheckResult Check(string text, string sourceName, Action<LevelFault> report)
     {
-        List<LevelInfor> levels;
+        ArgumentNullException.ThrowIfNull(report);
+        var sink = new CappedSink(report);
+        var rules = new LevelRules();
+        int lines = 0, largest = 0;
+        LevelFormat.LineReader reader;
         try
         {
-            levels = LevelFormat.Parse(text, sourceName);
+            reader = new LevelFormat.LineReader(text, sourceName);
         }
         catch (LevelFormatException ex)
         {
-            return new CheckResult(0, 0, [new LevelFault(ex.LineNumber, ex.Reason)]);
+            report(new LevelFault(ex.LineNumber, ex.Reason));
+            return new CheckResult(0, 0, 1);
         }
-        int largest = levels.Count == 0 ? 0 : levels.Max(l => l.MapLength);
-        return new CheckResult(levels.Count, largest, LevelValidator.Validate(levels));
+        while (reader.Next(out var line, out int number))
+        {
+            lines++;
+            sink.BeginLine(number);
+            try
+            {
+                int side = LevelFormat.CheckLine(line, number, sourceName, rules, sink);
+                largest = Math.Max(largest, side);
+                if (LevelValidator.CheckMapLength(side, number, rules.Side, sink) && rules.Count > 0)
+                    LevelValidator.CheckSpan(side, rules, number, sink);
+            }
+            catch (LevelFormatException ex)
+            {
+                sink.Add(new LevelFault(number, ex.Reason));
+            }
+            sink.EndLine();
+        }
+        return new CheckResult(lines, largest, sink.Total);
     }
 
     /// <summary>
     /// <c>levelcheck FILE</c>: prints "FILE:LINE: reason" for each fault and a summary line.
-    /// Exit code 0 when the catalogue is valid, 1 when it has faults, 2 for a usage error.
+    /// Exit code 0 when the catalogue is valid, 1 when it has faults, 2 for a usage error or a
+    /// file that cannot be read.
     /// </summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -51,25 +73,60 @@ public static class LevelChecker
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = RegularFile.ReadAllText(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (FileRefusedException ex)
         {
-            error.WriteLine($"levelcheck: cannot read {path}: {ex.Message}");
+            error.WriteLine($"levelcheck: cannot read {ex.Message}");
             return 2;
         }
 
-        CheckResult result = Check(text, path);
-        foreach (LevelFault fault in result.Faults)
-            output.WriteLine($"{path}:{fault.LineNumber}: {fault.Reason}");
-        int side = result.LargestMapLength;
-        output.WriteLine($"{result.LevelCount} levels, largest grid {side}x{side}, {result.Faults.Count} faults");
+        string shown = SafeText.Excerpt(path, 240);
+        CheckResult result = Check(text, path, fault => output.WriteLine($"{shown}:{fault.LineNumber}: {fault.Reason}"));
+        int largest = result.LargestMapLength;
+        output.WriteLine($"{result.LevelCount} levels, largest grid {largest}x{largest}, {result.FaultCount} faults");
         return result.IsValid ? 0 : 1;
     }
 
     public const string Usage =
         "usage: levelcheck FILE\n" +
-        "  Checks a level catalogue: the line format, and that every level's cells form a path\n" +
-        "  of single steps that visits no cell twice and stays inside its MapLength grid.\n" +
-        "  Exit code 0: valid; 1: faults found (one \"FILE:LINE: reason\" line each); 2: usage error.";
+        "  Checks a level catalogue as the game reads it: the line format, and that every level's\n" +
+        "  cells (at least two) form a path of single steps on the 10x10 board that visits no cell\n" +
+        "  twice; then that each shape fits inside its MapLength grid.\n" +
+        "  Exit code 0: valid; 1: faults found (one \"FILE:LINE: reason\" line each, at most 5 per line);\n" +
+        "  2: usage error or a file that cannot be read.";
+
+    /// <summary>Passes on a line's first faults and counts the rest.</summary>
+    private sealed class CappedSink(Action<LevelFault> report) : ILevelFaultSink
+    {
+        private int _line, _inLine;
+
+        public long Total { get; private set; }
+
+        public bool WantsReason => _inLine < FaultsPerLine;
+
+        public void BeginLine(int line)
+        {
+            _line = line;
+            _inLine = 0;
+        }
+
+        public void Add(LevelFault fault)
+        {
+            if (_inLine++ < FaultsPerLine) report(fault);
+            Total++;
+        }
+
+        public void Skip()
+        {
+            _inLine++;
+            Total++;
+        }
+
+        public void EndLine()
+        {
+            if (_inLine > FaultsPerLine)
+                report(new LevelFault(_line, $"and {_inLine - FaultsPerLine} more faults on this line"));
+        }
+    }
 }

@@ -174,10 +174,13 @@ public static class LevelGenerator
 
     /// <summary>
     /// A level for the shape: a shuffled path through all its cells, starting at either end,
-    /// turned or mirrored at random and moved to (0, 0). Null when no path was found.
+    /// turned or mirrored at random and moved to (0, 0). Null when no path was found, and for a
+    /// shape too small to be a level (<see cref="LevelValidator.MinCells"/>).
     /// </summary>
     public static LevelInfor? Solve(Shape shape, Rng rng)
     {
+        if (shape.Count < LevelValidator.MinCells)
+            return null;
         int balance = shape.ColourBalance();
         if (balance is > 1 or < -1)
             return null; // a path alternates colours, so their counts differ by at most one

@@ -1,0 +1,163 @@
+using Quillora.Board;
+using Quillora.Services;
+using Quillora.UI;
+using Quillora.UI.Screens;
+
+namespace Quillora.Core;
+
+/// <summary>
+/// Runs the level being played, for every caller: the play screen, the key commands, the
+/// autoplay bot and tests. It joins the move rules to the board, the sounds, the saved level
+/// number, the play screen's progress readout and the screen manager, and holds no rule of its
+/// own beyond the order of those calls. Callers ask <see cref="IsCanMove"/> before
+/// <see cref="Move"/> and <see cref="IsCanTip"/> before paying for <see cref="GiveTip"/>.
+/// </summary>
+public sealed partial class PlayMgr
+{
+    /// <summary>The volume every effect of play is played at.</summary>
+    private const float EffectVolume = 1f;
+
+    private PlayLogic? _playLogic;
+    private UIPlay? _uiPlay;
+    private LevelInfor _levelInfo;
+
+    // A move's second half, made once (at the first move) so that a move allocates nothing: the
+    // cell the head left and the logic it left it on (a level started meanwhile makes the pending
+    // half a no-op).
+    private Action? _onMoveCompleted;
+    private Cell _leftCell;
+    private PlayLogic? _movingLogic;
+
+    /// <summary>The visited-cell count last shown on the play screen; -1 after <see cref="Play"/>.</summary>
+    public int CurProgress { get; private set; } = -1;
+
+    /// <summary>The number (from 1) of the level being played, after bounding; 0 before any level.</summary>
+    public int Level { get; private set; }
+
+    /// <summary>The record of the level being played (its cell list is the catalogue's own).</summary>
+    public LevelInfor LevelInfo => _levelInfo;
+
+    /// <summary>The rules of the level being played, for reading its state; null before any level.</summary>
+    public PlayLogic? Logic => _playLogic;
+
+    /// <summary>The play screen that bound itself, or null.</summary>
+    public UIPlay? PlayScreen => _uiPlay;
+
+    /// <summary>The play screen binds itself once, when it is created.</summary>
+    public void BindUI(UIPlay ui)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        _uiPlay = ui;
+    }
+
+    /// <summary>
+    /// Starts a level: a number past the catalogue plays the last level, and 0 or less (never
+    /// written by the game) plays level 1. The board is built in a freshly drawn theme, the head
+    /// stands on the first cell, and a new play state takes the level's cells.
+    /// </summary>
+    public void Play(int level)
+    {
+        var map = MapInfor.Instance;
+        if (level >= map.MapMaxLevel) level = map.MapMaxLevel;
+        if (level < 1) level = 1;
+        // The board reads the theme while it is built, so the theme comes first.
+        DrawTheme();
+        _levelInfo = map.MapDatas[level - 1];
+        Level = level;
+        var host = _3DMgr.Instacne;
+        host.LoadScene(_levelInfo);
+        // The new play state records the head's position as the start, so the board comes first.
+        var logic = new PlayLogic { MoveTrf = host.MoveObj };
+        logic.Play(_levelInfo.Coord);
+        _playLogic = logic;
+        _movingLogic = null;
+        CurProgress = -1;
+    }
+
+    /// <summary>True while the head's move runs.</summary>
+    public bool IsMoving() => _playLogic != null && _playLogic.IsMoving;
+
+    /// <summary>Whether the head may step in <paramref name="dir"/>: onto an unvisited cell of the level.</summary>
+    public bool IsCanMove(FingerDir dir) => _playLogic != null && _playLogic.IsCanMoving(dir);
+
+    /// <summary>
+    /// Starts a move the caller has asked about: "OneShotMove" now; when the head arrives, the
+    /// cube of the cell it left rises, and a level now complete is left (see <see cref="OnMoveCompleted"/>).
+    /// </summary>
+    public void Move(FingerDir dir)
+    {
+        var logic = Current;
+        _leftCell = logic.Cur2DPos;
+        _movingLogic = logic;
+        MusicManager.Instance().PlayShotMusic(SoundNames.OneShotMove, EffectVolume);
+        logic.Move(dir, _onMoveCompleted ??= OnMoveCompleted);
+    }
+
+    private void OnMoveCompleted()
+    {
+        // Only the current level's own move counts: a move of a level replaced meanwhile (or a
+        // second completion while this level's move still runs) leaves everything alone.
+        var logic = _playLogic;
+        if (logic == null || !ReferenceEquals(logic, _movingLogic) || logic.IsMoving) return;
+        _movingLogic = null;
+        _3DMgr.Instacne.SceneContent.SetCubeUpByVid(_leftCell);
+        if (!logic.IsGameCompleted()) return;
+        MusicManager.Instance().PlayShotMusic(SoundNames.SuccessMusic, EffectVolume);
+        var prefs = PlayerPrefsManager.Instance();
+        prefs.CurrentLevel = prefs.CurrentLevel + 1;
+        UIManager.ShowUI(UITagType.UIStart);
+        UIManager.HideUI(UITagType.UIPlay);
+    }
+
+    /// <summary>
+    /// Takes the last free move back ("OneShotBack", the head jumps back, the last raised cube
+    /// hides); false, silently, when there is none to take back or the head is moving.
+    /// </summary>
+    public bool UnDo()
+    {
+        var logic = _playLogic;
+        if (logic == null || !logic.IsCanUnDo()) return false;
+        MusicManager.Instance().PlayShotMusic(SoundNames.OneShotBack, EffectVolume);
+        logic.UnDo();
+        _3DMgr.Instacne.SceneContent.UnDo();
+        return true;
+    }
+
+    /// <summary>Puts the head back on the start and hides every raised cube; nothing while the head moves.</summary>
+    public void Restart()
+    {
+        var logic = _playLogic;
+        if (logic == null || logic.IsMoving) return;
+        logic.Restart();
+        _3DMgr.Instacne.SceneContent.Restart();
+    }
+
+    /// <summary>Whether a hint may be given now (false while the head moves).</summary>
+    public bool IsCanTip() => _playLogic != null && _playLogic.IsCanTip();
+
+    /// <summary>
+    /// Gives a hint: every free move is taken back (each with its sound), then "Click", and the
+    /// head jumps three cells along the solution while their cubes rise together. Nothing when
+    /// no hint may be given. Paying for it is the caller's business.
+    /// </summary>
+    public void GiveTip()
+    {
+        if (!IsCanTip()) return;
+        while (UnDo()) { }
+        MusicManager.Instance().PlayShotMusic(SoundNames.Click, EffectVolume);
+        _3DMgr.Instacne.SceneContent.SetTip(Current.GiveTip());
+    }
+
+    /// <summary>Shows the progress on the bound play screen when the visited count has changed.</summary>
+    public void SetProgress()
+    {
+        var logic = _playLogic;
+        if (logic == null) return;
+        var progress = logic.GProgress;
+        if (_uiPlay == null || progress.CurCount == CurProgress) return;
+        _uiPlay.SetRate(progress.CurCount, progress.TarCount);
+        CurProgress = progress.CurCount;
+    }
+
+    private PlayLogic Current => _playLogic ?? throw new InvalidOperationException("no level is being played (PlayMgr.Play has not been called)");
+}

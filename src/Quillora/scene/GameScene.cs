@@ -1,0 +1,61 @@
+using Quillora.Core;
+using Quillora.Platform.Scene;
+using Quillora.Platform.UI;
+using Quillora.Services;
+using Quillora.UI;
+using Quillora.UI.Screens;
+
+namespace Quillora.Scene;
+
+/// <summary>
+/// The game's one scene, written as its composition root: the board, the UI canvas with the
+/// screen manager's host, the play screen and the start screen's stand-in, the key commands and,
+/// with autoplay, the bot. The host's first frame shows the start screen, which starts the saved
+/// level (or the board override) and shows the play screen; from then on every level is played
+/// through <see cref="PlayMgr"/> and the play screen.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>
+    /// Builds the scene into <paramref name="engine"/>, which must be the current engine. The
+    /// level catalogue and the sounds load here, so a damaged catalogue or a missing clip stops
+    /// the start with an error naming it.
+    /// </summary>
+    public static GameSceneParts Build(Engine engine, GameSceneOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        options ??= new GameSceneOptions();
+        if (!ReferenceEquals(Engine.Current, engine))
+            throw new InvalidOperationException("the game scene is built into the current engine; make the engine current first");
+        if (options.Board is < 1)
+            throw new ArgumentOutOfRangeException(nameof(options), options.Board, "the board override is a level number from 1");
+
+        engine.Application.TargetFrameRate = 50;
+        var registry = engine.Resources.Registry;
+        UIComponents.Register(registry);
+        registry.Register<FingerEvent>();
+        _ = MapInfor.Instance;
+        _ = MusicManager.Instance();
+
+        var board = BoardScene.Build(engine);
+
+        var canvas = engine.CreateObject("Canvas", ui: true);
+        canvas.AddComponent<Canvas>();
+
+        int? start = options.Board;
+        UIManager.RegisterCreator(UITagType.UIStart, () => new StandInStartScreen(start));
+        UIManager.RegisterCreator(UITagType.UIPlay, static () => new UIPlay());
+
+        // Made in this order so that, within a frame, the bot types, the keys are handed on and
+        // the play screen plays them.
+        var keysObj = engine.CreateObject("KeyCommands");
+        AutoplayBot? bot = null;
+        if (options.Autoplay) bot = new AutoplayBot();
+        if (bot != null) keysObj.AddComponent(bot);
+        var keys = keysObj.AddComponent<KeyCommands>();
+        if (bot != null) bot.Keys = keys;
+
+        var screens = engine.CreateObject("UIRoot").AddComponent(new UIManager { Target2DCanvas = canvas });
+        return new GameSceneParts { Board = board, Canvas = canvas, Screens = screens, Keys = keys, Bot = bot };
+    }
+}

@@ -1,0 +1,22 @@
+using Quillora.Platform.Scene;
+using Quillora.UI;
+using Quillora.UI.Screens;
+
+namespace Quillora.Scene;
+
+/// <summary>The objects of the game scene that the front end and tests reach.</summary>
+public sealed class GameSceneParts
+{
+    public required BoardSceneParts Board { get; init; }
+
+    /// <summary>The root of the UI canvas, under which the screens' layouts are placed.</summary>
+    public required SceneObject Canvas { get; init; }
+
+    /// <summary>The screen manager's host.</summary>
+    public required UIManager Screens { get; init; }
+
+    public required KeyCommands Keys { get; init; }
+
+    /// <summary>The autoplay bot, when the scene was built with <see cref="GameSceneOptions.Autoplay"/>.</summary>
+    public AutoplayBot? Bot { get; init; }
+}

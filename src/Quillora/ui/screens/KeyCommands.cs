@@ -1,0 +1,93 @@
+using Quillora.Core;
+using Quillora.Platform.Input;
+using Quillora.Platform.Scene;
+
+namespace Quillora.UI.Screens;
+
+/// <summary>
+/// Turns keys into the play screen's own requests: arrows and WASD are moves, Z, U and Backspace
+/// undo, R restarts, H asks for a hint. Every key press waits, in the order typed, in a queue of
+/// its own (<see cref="Capacity"/> commands; beyond that a press is dropped) and is handed to the
+/// play screen one at a time, only while the screen is shown, the head rests and no swipe is
+/// waiting: a move goes into the screen's swipe path, undo and restart do what their buttons do,
+/// and a hint goes the hint's way. So every rule holds for keys unchanged (a refused move is
+/// dropped silently, undo is refused at the start), and a key typed during a slide runs after it.
+/// Commands typed while the play screen is away (between two levels) wait for it.
+/// </summary>
+public sealed class KeyCommands : Component
+{
+    /// <summary>Most commands that wait; a further key press is dropped.</summary>
+    public const int Capacity = 256;
+
+    private readonly KeyCommand[] _queue = new KeyCommand[Capacity];
+    private int _head;
+    private int _count;
+
+    /// <summary>Number of commands waiting.</summary>
+    public int Count => _count;
+
+    /// <summary>Key presses dropped because the queue was full.</summary>
+    public int Dropped { get; private set; }
+
+    /// <summary>The command a key stands for; false for a key that is not one.</summary>
+    public static bool TryMap(Key key, out KeyCommand command)
+    {
+        switch (key)
+        {
+            case Key.Up: case Key.W: command = KeyCommand.Up; return true;
+            case Key.Down: case Key.S: command = KeyCommand.Down; return true;
+            case Key.Left: case Key.A: command = KeyCommand.Left; return true;
+            case Key.Right: case Key.D: command = KeyCommand.Right; return true;
+            case Key.Z: case Key.U: case Key.Backspace: command = KeyCommand.UnDo; return true;
+            case Key.R: command = KeyCommand.Restart; return true;
+            case Key.H: command = KeyCommand.Tip; return true;
+            default: command = default; return false;
+        }
+    }
+
+    /// <summary>Puts a command at the end of the queue; false (and dropped) when the queue is full.</summary>
+    public bool Enqueue(KeyCommand command)
+    {
+        if (_count == Capacity)
+        {
+            Dropped++;
+            return false;
+        }
+        _queue[(_head + _count) % Capacity] = command;
+        _count++;
+        return true;
+    }
+
+    /// <summary>Forgets every waiting command.</summary>
+    public void Clear()
+    {
+        _head = 0;
+        _count = 0;
+    }
+
+    protected override void Update()
+    {
+        var presses = Engine.Input.KeyPresses;
+        for (int i = 0; i < presses.Length; i++)
+            if (TryMap(presses[i], out var command)) Enqueue(command);
+        if (_count > 0) HandNext();
+    }
+
+    private void HandNext()
+    {
+        var play = PlayMgr.Instance;
+        var screen = play.PlayScreen;
+        if (screen == null || !UIManager.IsShown(UITagType.UIPlay)) return;
+        if (play.IsMoving() || screen.QueuedSwipes > 0) return;
+        var command = _queue[_head];
+        _head = (_head + 1) % Capacity;
+        _count--;
+        switch (command)
+        {
+            case KeyCommand.UnDo: screen.OnUnDoClick(); break;
+            case KeyCommand.Restart: screen.OnRestartClick(); break;
+            case KeyCommand.Tip: screen.OnTipRequest(); break;
+            default: screen.OnTouchFinished((FingerDir)command); break;
+        }
+    }
+}

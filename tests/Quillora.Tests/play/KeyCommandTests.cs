@@ -1,0 +1,162 @@
+using Quillora.Platform.Input;
+using Quillora.UI.Screens;
+
+namespace Quillora.Tests.Play;
+
+/// <summary>Keys typed at any speed, through their own queue into the play screen's paths.</summary>
+public sealed class KeyCommandTests
+{
+    /// <summary>How many keys reach one frame: 0 means all of them in the first frame.</summary>
+    public static TheoryData<int> Speeds => new() { 0, 1, 2, 5 };
+
+    [Theory]
+    [MemberData(nameof(Speeds))]
+    public void A_solution_typed_at_full_speed_plays_exactly_with_undo_and_restart_typed_during_slides(int perFrame)
+    {
+        using var scene = new PlayScene(PlayScene.Snake9 + "\n" + PlayScene.Three);
+        scene.Frame();
+        var dirs = PlayScene.Solution(scene.Levels[0]);
+        var keys = new List<Key>();
+        // two moves, undo one, a refused move (back onto the start), restart, then the solution with
+        // a detour taken back on the way
+        keys.Add(PlayScene.KeyFor(dirs[0]));
+        keys.Add(PlayScene.KeyFor(dirs[1]));
+        keys.Add(Key.Z);
+        keys.Add(Key.Left);
+        keys.Add(Key.R);
+        for (int i = 0; i < dirs.Count; i++)
+        {
+            keys.Add(PlayScene.KeyFor(dirs[i]));
+            if (i == 3)
+            {
+                keys.Add(Key.Up);
+                keys.Add(Key.Backspace);
+            }
+        }
+        Type(scene, keys, perFrame);
+        scene.Host.RunUntil(() => scene.SavedLevel == 2, 2000);
+
+        // the raised cubes are the solution in order, so the last run of moves was the solution
+        Assert.Equal(scene.Levels[0].Coord.Take(8), scene.Raised());
+        var sounds = scene.Sounds();
+        Assert.Equal(2 + 8 + 1, sounds.Count(s => s == "sound:OneShotMove@1"));
+        Assert.Equal(2, sounds.Count(s => s == "sound:OneShotBack@1"));
+        Assert.Equal("sound:SuccessMusic@1", sounds[^1]);
+        Assert.Equal(0, scene.Parts.Keys.Count);
+    }
+
+    [Theory]
+    [InlineData(Key.Z, 0, 0)]   // the move ends, then is undone
+    [InlineData(Key.U, 0, 0)]
+    [InlineData(Key.R, 0, 0)]
+    public void Undo_and_restart_typed_during_a_slide_run_after_it(Key key, int cellAfter, int raisedAfter)
+    {
+        using var scene = new PlayScene(PlayScene.Snake9);
+        scene.Frame();
+        var path = scene.Levels[0].Coord;
+        scene.Engine.Input.TapKey(PlayScene.KeyFor(PlayScene.Solution(scene.Levels[0])[0]));
+        scene.Frame();
+        Assert.True(scene.Play.IsMoving());
+        scene.Engine.Input.TapKey(key);
+        scene.Frame();
+        Assert.Equal(1, scene.Parts.Keys.Count);   // waiting for the slide
+        Assert.True(scene.Play.IsMoving());
+
+        scene.WaitRest();
+        Assert.Single(scene.Board.Raised);          // the slide ended as usual
+        scene.Frame();
+        Assert.Equal(path[cellAfter], scene.Logic.Cur2DPos);
+        Assert.Equal(raisedAfter, scene.Board.Raised.Count);
+    }
+
+    [Fact]
+    public void A_hint_typed_during_a_slide_runs_after_it_and_takes_the_free_moves_back_first()
+    {
+        using var scene = new PlayScene(PlayScene.Snake12);
+        scene.Frame();
+        var path = scene.Levels[0].Coord;
+        var dirs = PlayScene.Solution(scene.Levels[0]);
+        scene.Engine.Input.TapKey(PlayScene.KeyFor(dirs[0]));
+        scene.Frame();
+        scene.Engine.Input.TapKey(PlayScene.KeyFor(dirs[1]));
+        scene.Engine.Input.TapKey(Key.H);
+        scene.Engine.Input.TapKey(PlayScene.KeyFor(dirs[3]));
+        scene.Host.RunUntil(() => scene.Parts.Keys.Count == 0 && !scene.Play.IsMoving() && scene.Screen.QueuedSwipes == 0, 200);
+
+        Assert.Equal(path[4], scene.Logic.Cur2DPos);
+        Assert.Equal(path.Take(4), scene.Raised());
+        Assert.Equal(new[]
+        {
+            "sound:OneShotMove@1", "sound:OneShotMove@1",
+            "sound:OneShotBack@1", "sound:OneShotBack@1", "sound:Click@1",
+            "sound:OneShotMove@1",
+        }, scene.Sounds());
+    }
+
+    [Fact]
+    public void Undo_typed_at_the_start_is_refused_silently_and_the_next_key_still_plays()
+    {
+        using var scene = new PlayScene(PlayScene.Snake9);
+        scene.Frame();
+        scene.Engine.Input.TapKey(Key.Z);
+        scene.Engine.Input.TapKey(Key.Backspace);
+        scene.Engine.Input.TapKey(PlayScene.KeyFor(PlayScene.Solution(scene.Levels[0])[0]));
+        scene.Host.RunFrames(4);
+        Assert.Equal(new[] { "sound:OneShotMove@1" }, scene.Sounds());
+        Assert.Equal(scene.Levels[0].Coord[1], scene.Logic.Cur2DPos);
+    }
+
+    [Fact]
+    public void Keys_typed_between_two_levels_wait_for_the_next_level()
+    {
+        using var scene = new PlayScene(PlayScene.Three);
+        scene.Frame();
+        foreach (var key in PlayScene.Solution(scene.Levels[0]).Select(PlayScene.KeyFor)) scene.Engine.Input.TapKey(key);
+        scene.Host.RunUntil(() => scene.SavedLevel == 2, 200);
+        Assert.False(scene.PlayShown);
+        foreach (var key in PlayScene.Solution(scene.Levels[1]).Select(PlayScene.KeyFor)) scene.Engine.Input.TapKey(key);
+        scene.Frame();
+        Assert.Equal(2, scene.Parts.Keys.Count);
+        scene.Host.RunUntil(() => scene.SavedLevel == 3, 200);
+        Assert.Equal(2, scene.Play.Level);
+    }
+
+    [Fact]
+    public void The_queue_keeps_its_capacity_and_drops_what_is_beyond()
+    {
+        using var scene = new PlayScene(PlayScene.Snake9);
+        var keys = scene.Parts.Keys;
+        for (int i = 0; i < KeyCommands.Capacity + 10; i++) Assert.Equal(i < KeyCommands.Capacity, keys.Enqueue(KeyCommand.Restart));
+        Assert.Equal(KeyCommands.Capacity, keys.Count);
+        Assert.Equal(10, keys.Dropped);
+    }
+
+    [Theory]
+    [InlineData(Key.Up, KeyCommand.Up)]
+    [InlineData(Key.W, KeyCommand.Up)]
+    [InlineData(Key.S, KeyCommand.Down)]
+    [InlineData(Key.A, KeyCommand.Left)]
+    [InlineData(Key.D, KeyCommand.Right)]
+    [InlineData(Key.Backspace, KeyCommand.UnDo)]
+    [InlineData(Key.U, KeyCommand.UnDo)]
+    [InlineData(Key.R, KeyCommand.Restart)]
+    [InlineData(Key.H, KeyCommand.Tip)]
+    public void Keys_map_to_commands(Key key, KeyCommand expected)
+    {
+        Assert.True(KeyCommands.TryMap(key, out var command));
+        Assert.Equal(expected, command);
+        Assert.False(KeyCommands.TryMap(Key.F12, out _));
+    }
+
+    /// <summary>Types the keys, <paramref name="perFrame"/> to a frame (0: all in one frame).</summary>
+    private static void Type(PlayScene scene, List<Key> keys, int perFrame)
+    {
+        int n = perFrame == 0 ? keys.Count : perFrame;
+        for (int i = 0; i < keys.Count; i++)
+        {
+            scene.Engine.Input.TapKey(keys[i]);
+            if ((i + 1) % n == 0) scene.Frame();
+        }
+        scene.Frame();
+    }
+}
