@@ -1,12 +1,11 @@
 namespace Quillora.Platform.Ads;
 
-/// <summary>Where a full-window ad stands.</summary>
+/// <summary>Whether a full-window ad is loaded.</summary>
 public enum AdState
 {
-    /// <summary>Nothing loaded (never loaded, the last load failed, or the last ad was shown).</summary>
+    /// <summary>Nothing loaded: never loaded, the last load failed, or the last ad loaded has been shown.</summary>
     Empty,
     Loading,
     /// <summary>Loaded and ready to show.</summary>
     Ready,
-    Showing,
 }
