@@ -36,6 +36,7 @@ public abstract class FullScreenAd : IOverlayPainter, IInputCapture
     /// <summary>The ad's events (see <see cref="AdEvents"/>), on a worker thread.</summary>
     public event AdEventHandler? AdEvent;
 
+    /// <summary>Whether an ad is loaded, loading or neither. Showing one empties it, so the next can load while it is up.</summary>
     public AdState State
     {
         get { lock (_gate) return _state; }
@@ -43,7 +44,8 @@ public abstract class FullScreenAd : IOverlayPainter, IInputCapture
 
     public bool IsReady => State == AdState.Ready;
 
-    public bool IsShowing => State == AdState.Showing;
+    /// <summary>Whether the ad is up over the game.</summary>
+    public bool IsShowing { get; private set; }
 
     /// <summary>The unit of the last load asked for ("" before any).</summary>
     public string UnitId
@@ -65,7 +67,8 @@ public abstract class FullScreenAd : IOverlayPainter, IInputCapture
     private protected AdOverlayLayout Layout => AdOverlayLayout.For(Engine.Screen.Width, Engine.Screen.Height);
 
     /// <summary>
-    /// Starts loading an ad of <paramref name="unitId"/> unless one is loading, loaded or shown;
+    /// Starts loading an ad of <paramref name="unitId"/> unless one is loading or loaded (one may
+    /// load while the last is still up);
     /// it is ready after the network's latency, or the load fails by its fill rate. Returns
     /// whether a load started.
     /// </summary>
@@ -105,16 +108,16 @@ public abstract class FullScreenAd : IOverlayPainter, IInputCapture
         lock (_gate)
         {
             if (_state != AdState.Ready || Network.Showing != null) return false;
-            _state = AdState.Showing;
+            _state = AdState.Empty;
         }
         if (Network.Settings.NoAds)
         {
-            lock (_gate) _state = AdState.Empty;
             ReportSkipped();
             Raise(AdEvents.Closed, UnitId);
             return true;
         }
         Network.Showing = this;
+        IsShowing = true;
         _pressOnClose = false;
         OnShown();
         Engine.Overlays.Add(this);
@@ -129,20 +132,20 @@ public abstract class FullScreenAd : IOverlayPainter, IInputCapture
     /// <summary>Closes the ad if it is up, as its close button does (frame loop only).</summary>
     public void Close()
     {
-        if (State != AdState.Showing || Network.Showing != this) return;
+        if (!IsShowing) return;
         Engine.Overlays.Remove(this);
         if (Engine.Events.Capture == this) Engine.Events.Capture = null;
         var input = Engine.Input;
         input.Blocked = _blockedBefore;
         input.BlockRestOfFrame();   // the click or key that closed it stays with the ad
         Network.Showing = null;
-        lock (_gate) _state = AdState.Empty;
+        IsShowing = false;
         Raise(AdEvents.Closed, UnitId);
     }
 
     void IInputCapture.ProcessInput(InputState input)
     {
-        if (State != AdState.Showing) return;
+        if (!IsShowing) return;
         Tick(Engine.Time.UnscaledDeltaTime);
         if (input.WasKeyPressedUnblocked(Key.Escape))
         {
