@@ -76,6 +76,6 @@ public sealed class BannerAd : IOverlayPainter
         surface.FillRoundedRect(tag, tag.Height * 0.2f, Tag);
         surface.DrawText("Ad", tag, tag.Height * 0.6f, Ink);
         var text = new Rect(tag.XMax + 4 * px, inner.Y, inner.XMax - tag.XMax - 8 * px, inner.Height);
-        surface.DrawText("Advertisement - simulated banner", text, inner.Height * 0.36f, Ink, TextAlign.Left);
+        surface.DrawText("Advertisement - simulated", text, inner.Height * 0.34f, Ink, TextAlign.Left);
     }
 }

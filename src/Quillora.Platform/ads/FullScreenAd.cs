@@ -194,6 +194,7 @@ public abstract class FullScreenAd : IOverlayPainter, IInputCapture
         surface.FillRect(l.Window, Backdrop);
         surface.FillRoundedRect(l.Panel, 28f * u, PanelColor);
         surface.FillRoundedRect(l.Header, 28f * u, HeaderColor);
+        surface.FillRect(new Rect(l.Header.X, l.Header.Y, l.Header.Width, l.Header.Height / 2f), HeaderColor);   // square lower corners
         surface.DrawText(Label, new Rect(l.Header.X + 40f * u, l.Header.Y, l.Header.Width - 200f * u, l.Header.Height), 64f * u, Ink, TextAlign.Left);
         surface.FillRoundedRect(l.CloseButton, l.CloseButton.Width / 2f, CloseColor);
         surface.DrawText("X", l.CloseButton, 64f * u, Color.White);
