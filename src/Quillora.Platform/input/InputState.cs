@@ -73,21 +73,6 @@ public sealed class InputState
     public bool IsKeyHeld(Key key) => !IsBlocked && _held[(int)key];
     public bool WasKeyPressed(Key key) => !IsBlocked && _pressed[(int)key];
 
-    /// <summary>Most key presses one frame keeps in order; further presses still set their key's flag.</summary>
-    public const int MaxOrderedPresses = 256;
-
-    private readonly Key[] _pressOrder = new Key[MaxOrderedPresses];
-    private int _pressCount;
-    private readonly Key[] _nextPressOrder = new Key[MaxOrderedPresses];
-    private int _nextPressCount;
-
-    /// <summary>
-    /// The key presses reported since the last frame, in the order they were reported, a key
-    /// pressed twice listed twice (where <see cref="WasKeyPressed"/> shows one press of a key per
-    /// frame and keeps further ones for the frames after).
-    /// </summary>
-    public ReadOnlySpan<Key> KeyPresses => IsBlocked ? ReadOnlySpan<Key>.Empty : _pressOrder.AsSpan(0, _pressCount);
-
     // What the front end reports for the next frame.
     private bool _nextHeld;
     private bool _nextDownEdge, _nextUpEdge;
@@ -99,6 +84,19 @@ public sealed class InputState
 
     /// <summary>Presses of one key kept for the coming frames at most; more in one burst are dropped.</summary>
     public const int MaxPendingPresses = 32;
+
+    // Every press waiting, in the order reported (a ring), and this frame's presses in that order.
+    private readonly Key[] _pressQueue = new Key[(int)Key.Count * MaxPendingPresses];
+    private int _queueHead, _queueCount;
+    private readonly Key[] _framePresses = new Key[(int)Key.Count];
+    private int _framePressCount;
+
+    /// <summary>
+    /// This frame's key presses in the order they were reported. A frame takes waiting presses
+    /// in order up to the first key it already has, so presses keep their order across frames
+    /// as well: Right, Right, Up typed at once is Right in one frame, then Right and Up.
+    /// </summary>
+    public ReadOnlySpan<Key> KeyPresses => IsBlocked ? ReadOnlySpan<Key>.Empty : _framePresses.AsSpan(0, _framePressCount);
 
     /// <summary>Reports the pointer for the coming frame.</summary>
     public void SetPointer(Vector2 screenPosition, bool held)
@@ -123,14 +121,16 @@ public sealed class InputState
     /// <summary>
     /// Reports one press of the key (from the front end's queue of key presses). Every press
     /// counts once: a frame shows at most one press per key, and further presses of the same key
-    /// before it are kept for the frames after.
+    /// before it are kept, in order, for the frames after.
     /// </summary>
     public void PressKey(Key key)
     {
         if (key is <= Key.None or >= Key.Count) return;
         ref int pending = ref _pendingPresses[(int)key];
-        if (pending < MaxPendingPresses) pending++;
-        if (_nextPressCount < _nextPressOrder.Length) _nextPressOrder[_nextPressCount++] = key;
+        if (pending >= MaxPendingPresses) return;
+        pending++;
+        _pressQueue[(_queueHead + _queueCount) % _pressQueue.Length] = key;
+        _queueCount++;
     }
 
     /// <summary>A key pressed and released before the next frame: one press.</summary>
@@ -158,11 +158,18 @@ public sealed class InputState
         for (int i = 0; i < _held.Length; i++)
         {
             _held[i] = _nextKeysHeld[i];
-            _pressed[i] = _pendingPresses[i] > 0;
-            if (_pressed[i]) _pendingPresses[i]--;
+            _pressed[i] = false;
         }
-        Array.Copy(_nextPressOrder, _pressOrder, _nextPressCount);
-        _pressCount = _nextPressCount;
-        _nextPressCount = 0;
+        _framePressCount = 0;
+        while (_queueCount > 0)
+        {
+            var key = _pressQueue[_queueHead];
+            if (_pressed[(int)key]) break;
+            _queueHead = (_queueHead + 1) % _pressQueue.Length;
+            _queueCount--;
+            _pendingPresses[(int)key]--;
+            _pressed[(int)key] = true;
+            _framePresses[_framePressCount++] = key;
+        }
     }
 }

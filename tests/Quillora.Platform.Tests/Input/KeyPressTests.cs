@@ -3,43 +3,58 @@ using Quillora.Platform.Scene;
 
 namespace Quillora.Platform.Tests.Input;
 
-/// <summary>A frame's key presses in the order they came, repeats kept.</summary>
+/// <summary>Key presses keep their order: within a frame, and across the frames a burst spreads over.</summary>
 public sealed class KeyPressTests
 {
-    [Fact]
-    public void Presses_keep_their_order_and_repeats_for_one_frame_only()
+    private static Key[] Frame(Engine engine)
     {
-        var engine = new Engine();
-        var input = engine.Input;
-        input.TapKey(Key.R);
-        input.SetKey(Key.Left, true);   // holding is not pressing: the press comes on its own
-        input.PressKey(Key.Left);
-        input.TapKey(Key.R);
-        input.TapKey(Key.Z);
         engine.Step(0.02f);
-        Assert.Equal(new[] { Key.R, Key.Left, Key.R, Key.Z }, input.KeyPresses.ToArray());
-        Assert.True(input.WasKeyPressed(Key.R));
-
-        input.SetKey(Key.Left, true);   // still held: no new press
-        engine.Step(0.02f);
-        Assert.Empty(input.KeyPresses.ToArray());
-        Assert.True(input.IsKeyHeld(Key.Left));
+        return engine.Input.KeyPresses.ToArray();
     }
 
     [Fact]
-    public void A_blocked_input_shows_no_presses_and_a_crowded_frame_keeps_the_first_ones()
+    public void A_burst_keeps_its_order_and_each_frame_has_one_press_per_key()
     {
         var engine = new Engine();
         var input = engine.Input;
-        for (int i = 0; i < InputState.MaxOrderedPresses + 5; i++) input.TapKey(i % 2 == 0 ? Key.Up : Key.Down);
-        engine.Step(0.02f);
-        Assert.Equal(InputState.MaxOrderedPresses, input.KeyPresses.Length);
-        Assert.Equal(Key.Up, input.KeyPresses[0]);
-        Assert.Equal(Key.Down, input.KeyPresses[^1]);
+        foreach (var k in new[] { Key.Right, Key.Up, Key.Right, Key.Right, Key.Z, Key.Up, Key.R }) input.PressKey(k);
 
-        input.TapKey(Key.H);
+        Assert.Equal(new[] { Key.Right, Key.Up }, Frame(engine));
+        Assert.True(input.WasKeyPressed(Key.Up));
+        Assert.Equal(new[] { Key.Right }, Frame(engine));
+        Assert.False(input.WasKeyPressed(Key.Up));
+        Assert.Equal(new[] { Key.Right, Key.Z, Key.Up, Key.R }, Frame(engine));
+        Assert.Empty(Frame(engine));
+    }
+
+    [Fact]
+    public void Holding_a_key_is_not_pressing_it()
+    {
+        var engine = new Engine();
+        engine.Input.SetKey(Key.Left, true);
+        Assert.Empty(Frame(engine));
+        Assert.True(engine.Input.IsKeyHeld(Key.Left));
+        Assert.False(engine.Input.WasKeyPressed(Key.Left));
+    }
+
+    [Fact]
+    public void A_blocked_frame_shows_no_presses_and_a_key_keeps_at_most_its_share()
+    {
+        var engine = new Engine();
+        var input = engine.Input;
+        for (int i = 0; i < InputState.MaxPendingPresses + 5; i++) input.PressKey(Key.Down);
+        input.PressKey(Key.H);
+        int downs = 0;
+        var order = new List<Key>();
+        for (int f = 0; f < InputState.MaxPendingPresses + 5; f++) order.AddRange(Frame(engine));
+        foreach (var k in order) if (k == Key.Down) downs++;
+        Assert.Equal(InputState.MaxPendingPresses, downs);
+        Assert.Equal(Key.H, order[^1]);   // after every Down it was typed behind
+
+        input.PressKey(Key.U);
         input.Blocked = true;
-        engine.Step(0.02f);
-        Assert.Equal(0, input.KeyPresses.Length);
+        Assert.Empty(Frame(engine));
+        input.Blocked = false;
+        Assert.Empty(Frame(engine));      // a press during a blocked frame is spent, not saved
     }
 }
