@@ -24,13 +24,26 @@ public sealed class InputState
     private readonly bool[] _pressed = new bool[(int)Key.Count];
 
     /// <summary>Number of touches (or 1 while the mouse button is held).</summary>
-    public int TouchCount { get; private set; }
+    public int TouchCount => IsBlocked ? 0 : _touches;
+
+    private int _touches;
 
     /// <summary>The primary button (or first touch) went down this frame.</summary>
-    public bool PrimaryDown { get; private set; }
+    public bool PrimaryDown => !IsBlocked && _down;
 
     /// <summary>The primary button went up this frame.</summary>
-    public bool PrimaryUp { get; private set; }
+    public bool PrimaryUp => !IsBlocked && _up;
+
+    /// <summary>
+    /// Whether the primary button went down this frame, even while the game's input is
+    /// <see cref="Blocked"/>: for a full-window overlay that holds the input.
+    /// </summary>
+    public bool PrimaryDownUnblocked => _down;
+
+    /// <summary>Whether the primary button went up this frame, even while blocked.</summary>
+    public bool PrimaryUpUnblocked => _up;
+
+    private bool _down, _up;
 
     /// <summary>The primary button is held.</summary>
     public bool PrimaryHeld { get; private set; }
@@ -47,8 +60,18 @@ public sealed class InputState
     /// </summary>
     public bool Blocked { get; set; }
 
-    public bool IsKeyHeld(Key key) => !Blocked && _held[(int)key];
-    public bool WasKeyPressed(Key key) => !Blocked && _pressed[(int)key];
+    /// <summary>
+    /// Blocks the game's input for the rest of this frame only: an overlay that closes on this
+    /// frame's click or key keeps that input from reaching the game underneath.
+    /// </summary>
+    public void BlockRestOfFrame() => _blockedForFrame = true;
+
+    private bool _blockedForFrame;
+
+    private bool IsBlocked => Blocked || _blockedForFrame;
+
+    public bool IsKeyHeld(Key key) => !IsBlocked && _held[(int)key];
+    public bool WasKeyPressed(Key key) => !IsBlocked && _pressed[(int)key];
 
     // What the front end reports for the next frame.
     private bool _nextHeld;
@@ -73,7 +96,7 @@ public sealed class InputState
     /// in order up to the first key it already has, so presses keep their order across frames
     /// as well: Right, Right, Up typed at once is Right in one frame, then Right and Up.
     /// </summary>
-    public ReadOnlySpan<Key> KeyPresses => Blocked ? ReadOnlySpan<Key>.Empty : _framePresses.AsSpan(0, _framePressCount);
+    public ReadOnlySpan<Key> KeyPresses => IsBlocked ? ReadOnlySpan<Key>.Empty : _framePresses.AsSpan(0, _framePressCount);
 
     /// <summary>Reports the pointer for the coming frame.</summary>
     public void SetPointer(Vector2 screenPosition, bool held)
@@ -115,7 +138,8 @@ public sealed class InputState
 
     /// <summary>
     /// Whether the frame saw a press of the key even while the game's input is
-    /// <see cref="Blocked"/>: for the front end's own shortcuts (fullscreen, screenshot).
+    /// <see cref="Blocked"/>: for the front end's own shortcuts (fullscreen, screenshot) and for
+    /// a full-window overlay that holds the input.
     /// </summary>
     public bool WasKeyPressedUnblocked(Key key) => _pressed[(int)key];
 
@@ -124,10 +148,11 @@ public sealed class InputState
     {
         PointerPosition = _nextPos;
         HasPointer = _nextHasPointer;
-        PrimaryDown = _nextDownEdge;
-        PrimaryUp = _nextUpEdge;
+        _down = _nextDownEdge;
+        _up = _nextUpEdge;
         PrimaryHeld = _nextHeld;
-        TouchCount = _nextTouches >= 0 ? _nextTouches : (_nextHeld || _nextDownEdge ? 1 : 0);
+        _touches = _nextTouches >= 0 ? _nextTouches : (_nextHeld || _nextDownEdge ? 1 : 0);
+        _blockedForFrame = false;
         _nextDownEdge = _nextUpEdge = false;
         _nextTouches = -1;
         for (int i = 0; i < _held.Length; i++)
@@ -145,11 +170,6 @@ public sealed class InputState
             _pendingPresses[(int)key]--;
             _pressed[(int)key] = true;
             _framePresses[_framePressCount++] = key;
-        }
-        if (Blocked)
-        {
-            PrimaryDown = PrimaryUp = false;
-            TouchCount = 0;
         }
     }
 }

@@ -33,12 +33,20 @@ public sealed class EventSystem
     /// <summary>True while a press that began on the UI is held.</summary>
     public bool IsPressing => _pressed;
 
+    /// <summary>
+    /// What takes the input instead of the UI (a full-window overlay), or null. Whoever sets it
+    /// also sets the input's <see cref="InputState.Blocked"/>, so that the game reads no keys.
+    /// </summary>
+    public IInputCapture? Capture { get; set; }
+
     public void Process(InputState input)
     {
-        if (input.Blocked)
+        var capture = Capture;
+        if (input.Blocked || capture != null)
         {
             Cancel();
             SetHover(null);
+            capture?.ProcessInput(input);
             return;
         }
         if (!input.HasPointer) return;

@@ -1,0 +1,107 @@
+using System.Collections.Concurrent;
+using Quillora.Platform.Diagnostics;
+
+namespace Quillora.Platform.Ads;
+
+/// <summary>
+/// The network's worker side: loads run on the thread pool after their latency, and events go
+/// out one at a time, in the order they were raised, on a pool thread (never the caller's).
+/// It also counts the work in flight, so that a test can wait until the network has settled.
+/// </summary>
+internal sealed class AdWorker
+{
+    private readonly ConcurrentQueue<(AdEventHandler? handler, string name, string msg)> _events = new();
+    private readonly object _gate = new(); // waited on with Monitor
+    private int _busy;
+    private bool _draining;
+
+    /// <summary>Raises an event to <paramref name="handler"/> on a worker thread, after those raised before it.</summary>
+    public void Raise(AdEventHandler? handler, string name, string msg)
+    {
+        if (handler == null) return;
+        bool start;
+        lock (_gate)
+        {
+            _events.Enqueue((handler, name, msg));
+            _busy++;
+            start = !_draining;
+            _draining = true;
+        }
+        if (start) ThreadPool.UnsafeQueueUserWorkItem(static w => w.Drain(), this, preferLocal: false);
+    }
+
+    private void Drain()
+    {
+        while (true)
+        {
+            (AdEventHandler? handler, string name, string msg) e;
+            lock (_gate)
+            {
+                if (!_events.TryDequeue(out e))
+                {
+                    _draining = false;
+                    Monitor.PulseAll(_gate);
+                    return;
+                }
+            }
+            try
+            {
+                e.handler!(e.name, e.msg);
+            }
+            catch (Exception ex)
+            {
+                // a handler's fault must not take the process down from a worker thread
+                Log.Warn($"ad event {e.name}: the handler failed: {ex.GetType().Name}: {ex.Message}");
+            }
+            lock (_gate)
+            {
+                _busy--;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    /// <summary>Runs <paramref name="complete"/> on a worker thread after <paramref name="seconds"/>.</summary>
+    public void After(double seconds, Action complete)
+    {
+        lock (_gate) _busy++;
+        _ = Task.Run(() => Run(seconds, complete));
+    }
+
+    private async Task Run(double seconds, Action complete)
+    {
+        try
+        {
+            if (seconds > 0) await Task.Delay(TimeSpan.FromSeconds(seconds)).ConfigureAwait(false);
+            complete();
+        }
+        catch (Exception ex)
+        {
+            Log.Warn($"ad load: {ex.GetType().Name}: {ex.Message}");
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                _busy--;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    /// <summary>Waits until no load is in flight and every event raised has been handled.</summary>
+    public bool WaitUntilIdle(TimeSpan timeout)
+    {
+        long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (_gate)
+        {
+            while (_busy > 0)
+            {
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0) return false;
+                Monitor.Wait(_gate, (int)Math.Min(left, int.MaxValue));
+            }
+            return true;
+        }
+    }
+}
