@@ -1,0 +1,26 @@
+using Quillora.Platform.Scene;
+
+namespace Quillora.Services;
+
+/// <summary>
+/// Counts login days: the first focus gain of a new local calendar day raises "LoginTimes" by
+/// one, saves the day and schedules the reminders (when they are switched on).
+/// </summary>
+public sealed class GameTimeMgr
+{
+    private GameTimeMgr() { }
+
+    /// <summary>The active engine's instance, made on first use.</summary>
+    public static GameTimeMgr Instance => Engine.Active.Services.GetOrCreate(static () => new GameTimeMgr());
+
+    /// <summary>The login-day step: counts today if it is not the last day counted.</summary>
+    public void LoginGame()
+    {
+        string today = new GameTime().GetGameTimeWithDay();
+        var prefs = PlayerPrefsManager.Instance();
+        if (prefs.LastLoginDay == today) return;
+        prefs.LoginTimes = prefs.LoginTimes + 1;
+        prefs.LastLoginDay = today;
+        NotifyManager.Instance.SetNotify();
+    }
+}
