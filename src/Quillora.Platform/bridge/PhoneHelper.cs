@@ -151,7 +151,17 @@ public sealed class PhoneHelper
             OpenPage(null, "the page of package " + SafeText.Quote(packageName));
             return;
         }
-        OpenPage(string.Format(CultureInfo.InvariantCulture, _settings.PackagePageUrl, Uri.EscapeDataString(packageName)), "the package page");
+        string url;
+        try
+        {
+            url = string.Format(CultureInfo.InvariantCulture, _settings.PackagePageUrl, Uri.EscapeDataString(packageName));
+        }
+        catch (FormatException)
+        {
+            Log.Warn($"the package page address {SafeText.Quote(_settings.PackagePageUrl)} is not a template with {{0}}; nothing is opened");
+            return;
+        }
+        OpenPage(url, "the package page");
     }
 
     /// <summary>The desktop offers all the phone's newer system versions do.</summary>

@@ -205,6 +205,19 @@ public sealed class PhoneHelperTests : IDisposable
         Assert.Equal(Launch.AddDays(2), helper.Pending[0].Due);
     }
 
+    [Theory]
+    [InlineData("https://example.org/details?id={0}", "com.x y", "https://example.org/details?id=com.x%20y")]
+    [InlineData("https://example.org/{1}", "com.x", null)]
+    [InlineData(null, "com.x", null)]
+    public void A_package_page_is_the_template_with_the_escaped_package_name(string? template, string package, string? opened)
+    {
+        var opener = new RecordingOpener();
+        var helper = new PhoneHelper(new PhoneHelperSettings { Clock = _clock, Opener = opener, PackagePageUrl = template });
+        helper.JumpToMarketByPackageName(package, isGoogle: true);
+        Assert.Equal(opened is null ? [] : [opened], opener.Opened);
+        Assert.Equal(opened is null ? 1 : 0, _warnings.Count);
+    }
+
     private sealed class RecordingNotifier : IDesktopNotifier
     {
         public readonly List<string> Shown = [];
