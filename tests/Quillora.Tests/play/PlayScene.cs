@@ -34,7 +34,8 @@ internal sealed class PlayScene : IDisposable
 
     public readonly List<string> Log = new();
 
-    public PlayScene(string levels, GameSceneOptions? options = null, int? savedLevel = null, bool logStart = true, int coins = 0)
+    public PlayScene(string levels, GameSceneOptions? options = null, int? savedLevel = null, bool logStart = true, int coins = 0,
+        int width = 1080, int height = 1920)
     {
         Store = new MemoryStore();
         if (savedLevel is { } saved) Store.SetInt(PlayerPrefsManager.Keys.CurrentLevel, saved);
@@ -44,6 +45,8 @@ internal sealed class PlayScene : IDisposable
             Store = Store,
             Audio = new RecordingAudioDevice(Log),
             Random = new SeededRandom(7),
+            ScreenWidth = width,
+            ScreenHeight = height,
         }, threadLocal: true);
         Levels = LevelFormat.Parse(levels, "test levels");
         MapInfor.Use(Engine, Levels);
