@@ -11,10 +11,9 @@ namespace Quillora.Tests.Play;
 /// <summary>Where the play screen's texts and buttons land in windows of three shapes.</summary>
 public sealed class PlayLayoutTests
 {
-    /// <summary>A full square of the largest grid, walked as a snake: the board the camera pulls back furthest for.</summary>
-    private static string LargestLevel()
+    /// <summary>A full square of side <paramref name="n"/> walked as a snake; the largest grid is the board the camera pulls back furthest for.</summary>
+    private static string SquareLevel(int n = LevelValidator.LargestGrid)
     {
-        int n = LevelValidator.LargestGrid;
         var cells = new StringBuilder();
         for (int y = 0; y < n; y++)
             for (int i = 0; i < n; i++)
@@ -32,11 +31,18 @@ public sealed class PlayLayoutTests
     [InlineData(1280, 720)]
     public void No_text_or_button_lies_on_the_board_under_the_banner_or_off_the_window(int width, int height)
     {
-        using var scene = new PlayScene(LargestLevel(), width: width, height: height);
+        // the largest board, and smaller ones the camera comes closer to
+        foreach (int side in new[] { LevelValidator.LargestGrid, 7, 4, 2 })
+            CheckLayout(width, height, side);
+    }
+
+    private static void CheckLayout(int width, int height, int side)
+    {
+        using var scene = new PlayScene(SquareLevel(side), width: width, height: height);
         scene.Frame();
         scene.Host.RunSeconds(0.5f);   // the entrance slide is over
 
-        var board = BoardExtent(scene, width, height);
+        var board = BoardExtent(scene, width, height, side);
         var banner = new SizedSurface(width, height).BannerRect;
         var window = new Rect(0, 0, width, height);
         var panel = FindPanel(scene.Parts.Canvas.Transform);
@@ -51,7 +57,7 @@ public sealed class PlayLayoutTests
                 faults.Add($"{name} {rect} leaves the window {window}");
         }
         Assert.True(checkedRects >= 20, $"only {checkedRects} rectangles found");
-        Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults));
+        Assert.True(faults.Count == 0, $"at {width}x{height}, a board of side {side}:\n" + string.Join("\n", faults));
     }
 
     [Theory]
@@ -60,7 +66,7 @@ public sealed class PlayLayoutTests
     [InlineData(1280, 720)]
     public void The_progress_sits_at_the_top_and_the_buttons_at_the_bottom_corners(int width, int height)
     {
-        using var scene = new PlayScene(LargestLevel(), width: width, height: height);
+        using var scene = new PlayScene(SquareLevel(), width: width, height: height);
         scene.Frame();
         scene.Host.RunSeconds(0.5f);
         var screen = scene.Screen;
@@ -79,12 +85,11 @@ public sealed class PlayLayoutTests
     private static bool Overlaps(Rect a, Rect b) =>
         a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
-    /// <summary>The screen rectangle of every risen cube's corners of the largest board, through the scene's camera.</summary>
-    private static Rect BoardExtent(PlayScene scene, int width, int height)
+    /// <summary>The screen rectangle of the risen cubes' corners of a square board of side <paramref name="n"/>, through the scene's camera.</summary>
+    private static Rect BoardExtent(PlayScene scene, int width, int height, int n = LevelValidator.LargestGrid)
     {
         var camera = scene.Parts.Board.Camera;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        int n = LevelValidator.LargestGrid;
         foreach (var cell in new[] { new Cell(0, 0), new Cell(n - 1, 0), new Cell(0, n - 1), new Cell(n - 1, n - 1) })
         {
             var c = scene.Board.Get3DPosByVid(cell);
