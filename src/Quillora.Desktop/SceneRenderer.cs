@@ -317,6 +317,9 @@ internal sealed class SceneRenderer : IDisposable
                         Raylib.DrawRectangleRoundedLinesEx(Inset(r, img.OutlineWidth * sx / 2), roundness, 0, img.OutlineWidth * sx, ToRaylib(img.Outline, alpha));
                     break;
                 }
+            case var icon when IconPainter.IsIcon(icon):
+                IconPainter.Draw(icon, Flip(centre), MathF.Min(w, h), rc);
+                break;
             default:
                 {
                     // Plain rectangles, rotated rounded ones (drawn square-cornered) and sprites that did not load.

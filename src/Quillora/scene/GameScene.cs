@@ -1,3 +1,4 @@
+using Quillora.Ads;
 using Quillora.Core;
 using Quillora.Platform.Scene;
 using Quillora.Platform.UI;
@@ -9,8 +10,8 @@ namespace Quillora.Scene;
 
 /// <summary>
 /// The game's one scene, written as its composition root: the board, the UI canvas with the
-/// screen manager's host, the play screen and the start screen's stand-in, the key commands and,
-/// with autoplay, the bot. The host's first frame shows the start screen, which starts the saved
+/// screen manager's host, the play screen and the start screen's stand-in, the ad pacing object
+/// with the game's ad units, the key commands and, with autoplay, the bot. The host's first frame shows the start screen, which starts the saved
 /// level (or the board override) and shows the play screen; from then on every level is played
 /// through <see cref="PlayMgr"/> and the play screen.
 /// </summary>
@@ -30,14 +31,27 @@ public static class GameScene
         if (options.Board is < 1)
             throw new ArgumentOutOfRangeException(nameof(options), options.Board, "the board override is a level number from 1");
 
+        Unit(options.BannerUnitId, "banner");
+        Unit(options.InterstitialUnitId, "interstitial");
+        Unit(options.RewardVideoUnitId, "rewarded-video");
+
         engine.Application.TargetFrameRate = 50;
         var registry = engine.Resources.Registry;
         UIComponents.Register(registry);
         registry.Register<FingerEvent>();
+        registry.Register<RewardAdBtnMgr>();
         _ = MapInfor.Instance;
         _ = MusicManager.Instance();
 
         var board = BoardScene.Build(engine);
+
+        // Before the screens: the play screen starts its clock when it is first made.
+        var ads = engine.CreateObject("AdsShowManager").AddComponent(new AdsShowManager
+        {
+            BannerUnitId = options.BannerUnitId,
+            InterstitialUnitId = options.InterstitialUnitId,
+            RewardVideoUnitId = options.RewardVideoUnitId,
+        });
 
         var canvas = engine.CreateObject("Canvas", ui: true);
         canvas.AddComponent<Canvas>();
@@ -56,6 +70,12 @@ public static class GameScene
         if (bot != null) bot.Keys = keys;
 
         var screens = engine.CreateObject("UIRoot").AddComponent(new UIManager { Target2DCanvas = canvas });
-        return new GameSceneParts { Board = board, Canvas = canvas, Screens = screens, Keys = keys, Bot = bot };
+        return new GameSceneParts { Board = board, Canvas = canvas, Screens = screens, Keys = keys, Ads = ads, Bot = bot };
+    }
+
+    private static void Unit(string? id, string kind)
+    {
+        if (string.IsNullOrWhiteSpace(id))
+            throw new ArgumentException($"the {kind} ad unit is empty; the game scene needs all three ad units", "options");
     }
 }

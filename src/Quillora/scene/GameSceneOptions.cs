@@ -12,4 +12,18 @@ public sealed class GameSceneOptions
 
     /// <summary>A bot plays each level's stored solution through the key commands.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>The game's banner ad unit on the ad network.</summary>
+    public string BannerUnitId { get; init; } = DefaultBannerUnitId;
+
+    /// <summary>The game's interstitial ad unit.</summary>
+    public string InterstitialUnitId { get; init; } = DefaultInterstitialUnitId;
+
+    /// <summary>The game's rewarded-video ad unit.</summary>
+    public string RewardVideoUnitId { get; init; } = DefaultRewardVideoUnitId;
+
+    /// <summary>The ad units of the game's account on the simulated network.</summary>
+    public const string DefaultBannerUnitId = "quillora-banner-01",
+        DefaultInterstitialUnitId = "quillora-interstitial-01",
+        DefaultRewardVideoUnitId = "quillora-rewarded-01";
 }

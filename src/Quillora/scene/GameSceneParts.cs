@@ -1,3 +1,4 @@
+using Quillora.Ads;
 using Quillora.Platform.Scene;
 using Quillora.UI;
 using Quillora.UI.Screens;
@@ -16,6 +17,9 @@ public sealed class GameSceneParts
     public required UIManager Screens { get; init; }
 
     public required KeyCommands Keys { get; init; }
+
+    /// <summary>The ad pacing object, with the scene's three ad units.</summary>
+    public required AdsShowManager Ads { get; init; }
 
     /// <summary>The autoplay bot, when the scene was built with <see cref="GameSceneOptions.Autoplay"/>.</summary>
     public AutoplayBot? Bot { get; init; }

@@ -142,5 +142,8 @@ public sealed class UIManager : Component
     /// <summary>Tags of the created screens, in order of creation.</summary>
     internal static IReadOnlyList<string> CreatedTags => UITags;
 
+    /// <summary>Whether a screen of this tag exists or can be made.</summary>
+    internal static bool HasScreen(string tag) => UIs.ContainsKey(tag) || UICreators.ContainsKey(tag);
+
     internal static bool IsShown(string tag) => UIState.TryGetValue(tag, out var shown) && shown;
 }

@@ -4,6 +4,7 @@ using Quillora.Platform.Ads;
 using Quillora.Platform.Scene;
 using Quillora.Platform.Storage;
 using Quillora.Platform.UI;
+using Quillora.Scene;
 using Quillora.Services;
 using Quillora.Tests.Play;
 
@@ -27,7 +28,14 @@ internal sealed class AdsScene : IDisposable
     {
         if (levels != null)
         {
-            _play = new PlayScene(levels, logStart: false);
+            // Coins enough for the coin hint, so that the play screen's own video button stays
+            // hidden and the button here is the only one that pays.
+            _play = new PlayScene(levels, new GameSceneOptions
+            {
+                BannerUnitId = BannerUnit,
+                InterstitialUnitId = InterstitialUnit,
+                RewardVideoUnitId = VideoUnit,
+            }, logStart: false, coins: 1000);
             Host = _play.Host;
         }
         else
@@ -41,7 +49,8 @@ internal sealed class AdsScene : IDisposable
         Network = new AdNetwork(Engine, Settings);
         Engine.Services.Set(Network);
 
-        Pacing = Engine.CreateObject("AdsShowManager").AddComponent(new AdsShowManager
+        // The game scene brings its own pacing object, with the units given above.
+        Pacing = _play?.Parts.Ads ?? Engine.CreateObject("AdsShowManager").AddComponent(new AdsShowManager
         {
             BannerUnitId = BannerUnit,
             InterstitialUnitId = InterstitialUnit,

@@ -72,7 +72,7 @@ public sealed class KeyCommandTests
     [Fact]
     public void A_hint_typed_during_a_slide_runs_after_it_and_takes_the_free_moves_back_first()
     {
-        using var scene = new PlayScene(PlayScene.Snake12);
+        using var scene = new PlayScene(PlayScene.Snake12, coins: 100);
         scene.Frame();
         var path = scene.Levels[0].Coord;
         var dirs = PlayScene.Solution(scene.Levels[0]);

@@ -8,7 +8,7 @@ public sealed class PlayMgrTests
     [Fact]
     public void A_hint_after_two_free_moves_takes_both_back_with_their_sounds_then_clicks_and_raises_three_cubes_at_once()
     {
-        using var scene = new PlayScene(PlayScene.Snake12);
+        using var scene = new PlayScene(PlayScene.Snake12, coins: 100);
         scene.Frame();
         var path = scene.Levels[0].Coord;
         var dirs = PlayScene.Solution(scene.Levels[0]);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Board;
 using Quillora.Core;
+using Quillora.Platform.Ads;
 using Quillora.Platform.Input;
 using Quillora.Platform.Scene;
 using Quillora.Platform.Storage;
@@ -14,7 +15,8 @@ namespace Quillora.Tests.Play;
 
 /// <summary>
 /// The whole game scene on a headless host (1080x1920, so one canvas unit is one pixel), with a
-/// catalogue of its own, a store in memory and a shared log of what was heard and shown.
+/// catalogue of its own, a store in memory (with the coins given), an ad network whose loads
+/// fill at once, and a shared log of what was heard and shown.
 /// </summary>
 internal sealed class PlayScene : IDisposable
 {
@@ -32,19 +34,29 @@ internal sealed class PlayScene : IDisposable
 
     public readonly List<string> Log = new();
 
-    public PlayScene(string levels, GameSceneOptions? options = null, int? savedLevel = null, bool logStart = true)
+    public PlayScene(string levels, GameSceneOptions? options = null, int? savedLevel = null, bool logStart = true, int coins = 0,
+        int width = 1080, int height = 1920)
     {
         Store = new MemoryStore();
         if (savedLevel is { } saved) Store.SetInt(PlayerPrefsManager.Keys.CurrentLevel, saved);
+        if (coins != 0) Store.SetInt(PlayerPrefsManager.Keys.PlayerCoin, coins);
         Host = new HeadlessHost(new EngineOptions
         {
             Store = Store,
             Audio = new RecordingAudioDevice(Log),
             Random = new SeededRandom(7),
+            ScreenWidth = width,
+            ScreenHeight = height,
         }, threadLocal: true);
         Levels = LevelFormat.Parse(levels, "test levels");
         MapInfor.Use(Engine, Levels);
         Parts = GameScene.Build(Engine, options);
+        // An ad network that always fills at once and plays a one-second video, so that the
+        // video hint is ready from the first frames on.
+        Ads = new AdNetworkSettings { Seed = 5, FillRate = 1, VideoSeconds = 1 };
+        Ads.SetLoadSeconds(0);
+        Network = new AdNetwork(Engine, Ads);
+        Engine.Services.Set(Network);
         if (logStart)
         {
             // Wrap both screens so that their calls show in the log.
@@ -55,6 +67,8 @@ internal sealed class PlayScene : IDisposable
     }
 
     public HeadlessHost Host { get; }
+    public AdNetworkSettings Ads { get; }
+    public AdNetwork Network { get; }
     public Engine Engine => Host.Engine;
     public MemoryStore Store { get; }
     public List<LevelInfor> Levels { get; }

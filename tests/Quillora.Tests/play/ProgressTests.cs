@@ -21,7 +21,7 @@ public sealed class ProgressTests
 
         Assert.Equal(text, scene.Screen.RateText.Content);
         float w = bar.Size.X;
-        Assert.Equal(640f, w);
+        Assert.Equal(((Platform.UI.RectTransform)bar.Parent!).Size.X, w);   // as wide as its track
         Assert.Equal(widths * w, bar.LocalPosition.X, 3);
         Assert.Equal(0f, bar.LocalPosition.Y);
         Assert.Equal(0f, bar.LocalPosition.Z);

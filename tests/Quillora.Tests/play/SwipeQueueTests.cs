@@ -111,8 +111,7 @@ public sealed class SwipeQueueTests
         Assert.Equal(scene.Levels[0].Coord[2], scene.Logic.Cur2DPos);
         Assert.Equal(2, scene.Board.Raised.Count);
 
-        // "Restart" sits mirrored on the other side of the bottom
-        Click(scene, new System.Numerics.Vector2(1080 - undo.X, undo.Y));
+        Click(scene, scene.Screen.Button(Quillora.UI.Screens.UIPlay.RestartName).RectTransform!.WorldRect.Center);
         Assert.Equal(scene.Levels[0].Coord[0], scene.Logic.Cur2DPos);
         Assert.Empty(scene.Board.Raised);
     }

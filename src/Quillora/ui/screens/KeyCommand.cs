@@ -16,6 +16,8 @@ public enum KeyCommand
     UnDo,
     /// <summary>What the "Restart" button does.</summary>
     Restart,
-    /// <summary>A hint, when the rules allow one.</summary>
+    /// <summary>What the hint button that is shown does (by coins, or by video).</summary>
     Tip,
+    /// <summary>What the "Set" button does.</summary>
+    Set,
 }

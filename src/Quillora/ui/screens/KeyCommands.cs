@@ -6,12 +6,14 @@ namespace Quillora.UI.Screens;
 
 /// <summary>
 /// Turns keys into the play screen's own requests: arrows and WASD are moves, Z, U and Backspace
-/// undo, R restarts, H asks for a hint. Every key press waits, in the order typed, in a queue of
-/// its own (<see cref="Capacity"/> commands; beyond that a press is dropped) and is handed to the
-/// play screen one at a time, only while the screen is shown, the head rests and no swipe is
-/// waiting: a move goes into the screen's swipe path, undo and restart do what their buttons do,
-/// and a hint goes the hint's way. So every rule holds for keys unchanged (a refused move is
-/// dropped silently, undo is refused at the start), and a key typed during a slide runs after it.
+/// press undo, R restart, H the hint button that is shown, Esc the settings button. Every key
+/// press waits, in the order typed, in a queue of its own (<see cref="Capacity"/> commands; beyond
+/// that a press is dropped) and is handed to the play screen one at a time, only while the screen
+/// is shown, the head rests and no swipe is waiting: a move goes into the screen's swipe path and
+/// a button key clicks its button through the button's own click relay, exactly as the pointer
+/// does (so H by video goes through the video button, and coins are paid as for a click). So
+/// every rule holds for keys unchanged (a refused move is dropped silently, undo is refused at the
+/// start), and a key typed during a slide runs after it.
 /// Commands typed while the play screen is away (between two levels) wait for it.
 /// </summary>
 public sealed class KeyCommands : Component
@@ -41,6 +43,7 @@ public sealed class KeyCommands : Component
             case Key.Z: case Key.U: case Key.Backspace: command = KeyCommand.UnDo; return true;
             case Key.R: command = KeyCommand.Restart; return true;
             case Key.H: command = KeyCommand.Tip; return true;
+            case Key.Escape: command = KeyCommand.Set; return true;
             default: command = default; return false;
         }
     }
@@ -84,9 +87,10 @@ public sealed class KeyCommands : Component
         _count--;
         switch (command)
         {
-            case KeyCommand.UnDo: screen.OnUnDoClick(); break;
-            case KeyCommand.Restart: screen.OnRestartClick(); break;
-            case KeyCommand.Tip: screen.OnTipRequest(); break;
+            case KeyCommand.UnDo: screen.Press(screen.UnDo); break;
+            case KeyCommand.Restart: screen.Press(screen.Button(UIPlay.RestartName)); break;
+            case KeyCommand.Tip: screen.Press(screen.ShownTipButton); break;
+            case KeyCommand.Set: screen.Press(screen.Button(UIPlay.SetName)); break;
             default: screen.OnTouchFinished((FingerDir)command); break;
         }
     }

@@ -1,99 +1,189 @@
 using System.Globalization;
 using System.Numerics;
+using Quillora.Ads;
 using Quillora.Core;
+using Quillora.Platform.Diagnostics;
 using Quillora.Platform.Render;
 using Quillora.Platform.Resources;
 using Quillora.Platform.Scene;
+using Quillora.Platform.Tweening;
 using Quillora.Platform.UI;
+using Quillora.Services;
 
 namespace Quillora.UI.Screens;
 
 /// <summary>
 /// The screen shown while a level is played. Swipes on its full-screen swipe area wait in a
 /// queue of two and are played one per frame while the head rests; the count text and the bar
-/// show how far the level is filled; undo and restart are buttons. Every request goes to
-/// <see cref="PlayMgr"/>, which binds this screen when it is created and drives
-/// <see cref="SetRate"/>.
+/// show how far the level is filled; the coin balance sits at the top; undo, restart, settings
+/// and a hint (bought with coins, or with a rewarded video below <see cref="TIPCOST"/> coins) are
+/// buttons. Every play request goes to <see cref="PlayMgr"/>, which binds this screen when it is
+/// created and drives <see cref="SetRate"/>.
 /// </summary>
-/// <remarks>
-/// The coin balance, the two hint buttons (by coins and by video), the settings button and the
-/// entrance slide of the buttons come with the screen's next layout; their places are marked
-/// below. Until then a hint is asked for through <see cref="OnTipRequest"/>, free of charge.
-/// </remarks>
 public sealed class UIPlay : UIScreen
 {
+    /// <summary>The coin price of one hint, and the balance from which the coin button is offered.</summary>
+    public const int TIPCOST = 50;
+
     /// <summary>Most swipes that wait; a further one is dropped.</summary>
     public const int MaxQueuedSwipes = 2;
 
     /// <summary>Layout object names the screen reaches.</summary>
     public const string FingerEventName = "FingerEvent";
     public const string UnDoName = "UnDO";
-    public const string RestartName = "Restart";
+    public const string TipName = "Tip";
+    public const string TipByAdName = "TipByAd";
+    public const string TipByCoinName = "TipByCoin";
+    public const string CoinTextName = "CoinText";
     public const string RateName = "Rate";
     public const string RateTextName = "RateText";
+    public const string SetName = "Set";
+    public const string RestartName = "Restart";
 
-    /// <summary>The bar colours by theme id: the cube colours of each theme.</summary>
-    public static readonly string[] ColorStr = { "#6EAADC", "#DC00FF", "#E1E100", "#00FFA0", "#00BEFF" };
+    /// <summary>How far the buttons start off their place, and how far they overshoot it, in layout units.</summary>
+    public const float EnterOffset = 100f, EnterOvershoot = 40f;
+
+    /// <summary>Seconds of the entrance's two steps.</summary>
+    public const float EnterFirst = 0.25f, EnterSettle = 0.15f;
+
+    /// <summary>Seconds the coin balance takes to count to its new value.</summary>
+    public const float CoinCountSeconds = 0.75f;
 
     /// <summary>The swipe area, layout object "FingerEvent".</summary>
     public SceneObject DragObj = null!;
 
-    private readonly List<FingerDir> _dirPools = new(MaxQueuedSwipes);
+    /// <summary>The swipe detector on the swipe area.</summary>
+    public FingerEvent Fevent = null!;
+
+    // Swipes waiting to be played, oldest first; never more than two.
+#pragma warning disable IDE1006 // the name the game's design gives it
+    private readonly List<FingerDir> dirPools = new(MaxQueuedSwipes);
+#pragma warning restore IDE1006
+
+    /// <summary>The undo button, layout object "UnDO".</summary>
+    public SceneObject UnDo = null!;
+
+    /// <summary>The group holding both hint buttons, layout object "Tip".</summary>
+    public SceneObject Tip = null!;
+
+    /// <summary>The hint-by-video button, layout object "TipByAd", with its <see cref="RewardAdBtnMgr"/>.</summary>
+    public SceneObject TipByAd = null!;
+
+    /// <summary>The hint-by-coins button, layout object "TipByCoin".</summary>
+    public SceneObject TipByCoin = null!;
+
+    /// <summary>The coin balance, on layout object "CoinText".</summary>
+    public Text CoinText = null!;
+
+    /// <summary>The progress bar's strip, layout object "Rate", seen through the mask of its track.</summary>
+    public RectTransform SliderRate = null!;
+
+    /// <summary>The progress count, on layout object "RateText".</summary>
+    public Text RateText = null!;
+
+    /// <summary>The undo button's local position as laid out.</summary>
+    public Vector3 UnDoOriPos;
+
+    /// <summary>The hint group's local position as laid out.</summary>
+    public Vector3 TipOriPos;
+
+    /// <summary>The running count animation of the coin balance, or an empty handle.</summary>
+    public Tween FloatTween;
+
+    /// <summary>The bar colours by theme id: the cube colours of each theme.</summary>
+    public static readonly string[] ColorStr = { "#6EAADC", "#DC00FF", "#E1E100", "#00FFA0", "#00BEFF" };
 
     // The count texts of the current level by visited count, made once each, so that undoing and
     // redoing moves builds no new text.
     private string?[] _rateTexts = Array.Empty<string>();
     private int _rateTextsTotal = -1;
 
-    /// <summary>The swipe detector on the swipe area.</summary>
-    public FingerEvent Fevent { get; private set; } = null!;
+    // The balance texts shown so far, so that a balance seen once is never formatted again.
+    private readonly Dictionary<int, string> _coinTexts = new();
 
-    /// <summary>The undo button, layout object "UnDO".</summary>
-    public SceneObject UnDo { get; private set; } = null!;
+    // The click paths, the entrance's second steps and the count animation's callbacks, made
+    // once so that a showing or a click builds no delegate.
+    private VoidDelegate _onClick = null!;
+    private Action _unDoSettle = null!, _tipSettle = null!, _coinUpdate = null!, _coinComplete = null!;
+    private Action<float> _coinValue = null!;
+    private RewardAdBtnMgr _videoButton = null!;
+    private float _coinTweenValue;
+    private int _coinUpdates;
+    private bool _warnedNoSettings;
 
-    // Next: Tip, TipByAd, TipByCoin and CoinText, with their original positions for the slide.
-
-    /// <summary>The progress bar's strip, layout object "Rate", seen through the mask of its track.</summary>
-    public RectTransform SliderRate { get; private set; } = null!;
-
-    /// <summary>The progress count, on layout object "RateText".</summary>
-    public Text RateText { get; private set; } = null!;
-
-    /// <summary>The picture of the strip, tinted by theme.</summary>
+    /// <summary>The image on the bar's strip, tinted by theme.</summary>
     public Image SliderImage { get; private set; } = null!;
 
     /// <summary>Number of swipes waiting.</summary>
-    public int QueuedSwipes => _dirPools.Count;
+    public int QueuedSwipes => dirPools.Count;
 
-    protected override void OnPanelLoaded() => PlayMgr.Instance.BindUI(this);
+    /// <summary>The balance that <see cref="CoinText"/> shows.</summary>
+    public int ShownCoins { get; private set; }
+
+    /// <summary>The hint button offered now: <see cref="TipByCoin"/> or <see cref="TipByAd"/>.</summary>
+    public SceneObject ShownTipButton => TipByCoin.ActiveSelf ? TipByCoin : TipByAd;
+
+    protected override void OnPanelLoaded()
+    {
+        PlayMgr.Instance.BindUI(this);
+        AdsShowManager.Instance.IsCanSetTime = true;
+    }
 
     public override void BindUIObjects()
     {
         UnDo = GetUIObject(UnDoName);
+        Tip = GetUIObject(TipName);
+        TipByAd = GetUIObject(TipByAdName);
+        TipByCoin = GetUIObject(TipByCoinName);
         RateText = GetUIText(RateTextName);
+        CoinText = GetUIText(CoinTextName);
         var rate = GetUIObject(RateName);
         SliderRate = rate.RectTransform
             ?? throw new LayoutException(LayoutPath, RateName, "the progress bar must be a UI object");
         SliderImage = rate.GetComponent<Image>()
             ?? throw new LayoutException(LayoutPath, RateName, "the progress bar needs an Image component");
-        BindClick(UnDoName);
-        BindClick(RestartName);
+
+        _videoButton = TipByAd.GetComponent<RewardAdBtnMgr>()
+            ?? throw new LayoutException(LayoutPath, TipByAdName, "the hint-by-video button needs a RewardAdBtnMgr component");
+        _videoButton.RewardDelegate = static () => PlayMgr.Instance.GiveTip();
+
+        _onClick = OnClick;
+        Bind(TipByCoinName);
+        Bind(UnDoName);
+        Bind(SetName);
+        Bind(RestartName);
+
         DragObj = GetUIObject(FingerEventName);
         Fevent = DragObj.GetComponent<FingerEvent>()
             ?? throw new LayoutException(LayoutPath, FingerEventName, "the swipe area needs a FingerEvent component");
         Fevent.OnTouchFinished += OnTouchFinished;
+
+        UnDoOriPos = UnDo.Transform.LocalPosition;
+        TipOriPos = Tip.Transform.LocalPosition;
+
+        var tweens = Engine.Active.Tweens;
+        _unDoSettle = () => tweens.MoveLocal(UnDo.Transform, UnDoOriPos, EnterSettle);
+        _tipSettle = () => tweens.MoveLocal(Tip.Transform, TipOriPos, EnterSettle);
+        _coinValue = v => _coinTweenValue = v;
+        _coinUpdate = OnCoinTweenUpdate;
+        _coinComplete = OnCoinTweenComplete;
     }
 
+    private void Bind(string name) => UIEventManager.Get(GetUIObject(name)).OnClick = _onClick;
+
     /// <summary>
-    /// Each showing: the bar takes the level's cube colour and swipes made before the screen
-    /// was shown are forgotten. (The entrance slide and the coin and hint refresh come next.)
+    /// Each showing: the buttons slide in, the bar takes the level's cube colour, swipes made
+    /// before the screen was shown are forgotten, and the hint buttons and the balance follow the
+    /// saved coins.
     /// </summary>
     public override void OnFocused()
     {
+        EnterAnimation();
         int theme = PlayMgr.Instance.RandomThemeId;
-        var color = (uint)theme < (uint)ColorStr.Length && Color.TryParseHtml(ColorStr[theme], out var c) ? c : Color.White;
-        SliderImage.Color = color;
-        _dirPools.Clear();
+        SliderImage.Color = (uint)theme < (uint)ColorStr.Length && Color.TryParseHtml(ColorStr[theme], out var c) ? c : Color.White;
+        dirPools.Clear();
+        RefreshTipButtons();
+        ShowCoins(PlayerPrefsManager.Instance().PlayerCoin);
     }
 
     /// <summary>
@@ -103,11 +193,11 @@ public sealed class UIPlay : UIScreen
     public override void Update()
     {
         var play = PlayMgr.Instance;
-        if (!play.IsMoving() && _dirPools.Count > 0)
+        if (!play.IsMoving() && dirPools.Count > 0)
         {
-            var dir = _dirPools[0];
+            var dir = dirPools[0];
             if (play.IsCanMove(dir)) Move(dir);
-            _dirPools.RemoveAt(0);
+            dirPools.RemoveAt(0);
         }
         play.SetProgress();
     }
@@ -119,35 +209,132 @@ public sealed class UIPlay : UIScreen
     public void OnTouchFinished(FingerDir fDir)
     {
         if (fDir == FingerDir.None) return;
-        if (_dirPools.Count < MaxQueuedSwipes) _dirPools.Add(fDir);
+        if (dirPools.Count <= 1) dirPools.Add(fDir);
     }
 
     private static void Move(FingerDir fDir) => PlayMgr.Instance.Move(fDir);
 
-    /// <summary>A bound button was clicked: "UnDO" undoes one move, "Restart" restarts; other names do nothing.</summary>
+    /// <summary>
+    /// A bound button was clicked: "UnDO" undoes one move, "Set" opens the settings over this
+    /// screen, "Restart" restarts, "TipByCoin" buys a hint for <see cref="TIPCOST"/> coins when
+    /// one is possible; other names do nothing.
+    /// </summary>
     public override void OnClick(SceneObject Go)
     {
         switch (Go.Name)
         {
-            case UnDoName: OnUnDoClick(); break;
-            case RestartName: OnRestartClick(); break;
+            case UnDoName:
+                PlayMgr.Instance.UnDo();
+                break;
+            case SetName:
+                MusicManager.Instance().PlayShotMusic(SoundNames.Click_1, 1f);
+                ShowSettings();
+                break;
+            case RestartName:
+                PlayMgr.Instance.Restart();
+                break;
+            case TipByCoinName:
+                BuyTip();
+                break;
         }
     }
 
-    /// <summary>What the undo button does: one move back, or nothing (silently) when none may be undone.</summary>
-    public void OnUnDoClick() => PlayMgr.Instance.UnDo();
-
-    /// <summary>What the restart button does (no sound; nothing while the head moves).</summary>
-    public void OnRestartClick() => PlayMgr.Instance.Restart();
-
     /// <summary>
-    /// A hint, when the rules allow one now. It costs nothing yet: the coin price belongs to the
-    /// hint buttons that come with the screen's next layout.
+    /// Presses a button of this screen as a pointer click does: the click relay of
+    /// <paramref name="button"/> runs whatever handler is bound there (this screen's
+    /// <see cref="OnClick"/>, or the video button's own). An inactive button is not pressed.
     /// </summary>
-    public void OnTipRequest()
+    public void Press(SceneObject button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (!button.ActiveInHierarchy) return;
+        UIEventManager.Get(button).OnClick?.Invoke(button);
+    }
+
+    /// <summary>The named button of the layout ("UnDO", "Restart", "Set", "TipByCoin", "TipByAd").</summary>
+    public SceneObject Button(string name) => GetUIObject(name);
+
+    private void ShowSettings()
+    {
+        if (UIManager.HasScreen(UITagType.UISet))
+        {
+            UIManager.ShowUI(UITagType.UISet);
+            return;
+        }
+        if (_warnedNoSettings) return;
+        _warnedNoSettings = true;
+        Log.Warn("the settings screen \"UISet\" is not part of this build yet; the settings button does nothing");
+    }
+
+    private void BuyTip()
     {
         var play = PlayMgr.Instance;
-        if (play.IsCanTip()) play.GiveTip();
+        var prefs = PlayerPrefsManager.Instance();
+        if (play.IsCanTip() && prefs.PlayerCoin >= TIPCOST)
+        {
+            play.GiveTip();
+            prefs.PlayerCoin -= TIPCOST;
+            CoinAnimation();
+        }
+        RefreshTipButtons();
+    }
+
+    private void RefreshTipButtons()
+    {
+        bool byCoin = PlayerPrefsManager.Instance().PlayerCoin >= TIPCOST;
+        TipByCoin.SetActive(byCoin);
+        TipByAd.SetActive(!byCoin);
+    }
+
+    /// <summary>The undo button and the hint group slide in from opposite sides, overshoot and settle (0.4 s).</summary>
+    private void EnterAnimation()
+    {
+        var tweens = Engine.Active.Tweens;
+        UnDo.Transform.LocalPosition = UnDoOriPos - new Vector3(EnterOffset, 0, 0);
+        Tip.Transform.LocalPosition = TipOriPos + new Vector3(EnterOffset, 0, 0);
+        tweens.MoveLocal(UnDo.Transform, UnDoOriPos + new Vector3(EnterOvershoot, 0, 0), EnterFirst).OnComplete(_unDoSettle);
+        tweens.MoveLocal(Tip.Transform, TipOriPos - new Vector3(EnterOvershoot, 0, 0), EnterFirst).OnComplete(_tipSettle);
+    }
+
+    /// <summary>Counts the shown balance to the saved one over 0.75 s, rewriting the text on every third step.</summary>
+    private void CoinAnimation()
+    {
+        if (FloatTween.IsActive) FloatTween.Kill(complete: false);
+        FloatTween = default;
+        int from = ShownCoins;
+        int to = PlayerPrefsManager.Instance().PlayerCoin;
+        _coinUpdates = 0;
+        if (from == to) return;
+        _coinTweenValue = from;
+        FloatTween = Engine.Active.Tweens.Float(from, to, CoinCountSeconds, _coinValue)
+            .OnUpdate(_coinUpdate)
+            .OnComplete(_coinComplete);
+    }
+
+    private void OnCoinTweenUpdate()
+    {
+        if (++_coinUpdates < 3) return;
+        _coinUpdates = 0;
+        ShowCoins((int)_coinTweenValue);
+    }
+
+    private void OnCoinTweenComplete()
+    {
+        ShowCoins(PlayerPrefsManager.Instance().PlayerCoin);
+        FloatTween = default;
+    }
+
+    private void ShowCoins(int coins)
+    {
+        ShownCoins = coins;
+        if (!_coinTexts.TryGetValue(coins, out var text))
+        {
+            text = coins.ToString(CultureInfo.InvariantCulture);
+            // A balance is seen a few times in a run; keep the cache from growing without end.
+            if (_coinTexts.Count >= 4096) _coinTexts.Clear();
+            _coinTexts.Add(coins, text);
+        }
+        CoinText.Content = text;
     }
 
     /// <summary>
