@@ -309,7 +309,8 @@ public sealed class RenderBench : IBenchmark
                 {
                     var wr = rt.WorldRect;
                     float scale = rt.LocalToWorld.M11;
-                    if (c.Object.GetComponent<Image>() is { } img) panels.Add((wr.Center, new Vector2(wr.Width, wr.Height), img.CornerRadius * scale, img.Color));
+                    // what the renderer draws of an image: not a shapeless hit area, not a clear one
+                    if (c.Object.GetComponent<Image>() is { } img && img.IsActiveAndEnabled && img.Shape != ImageShape.None && img.Color.A > 0) panels.Add((wr.Center, new Vector2(wr.Width, wr.Height), img.CornerRadius * scale, img.Color));
                     if (c.Object.GetComponent<Text>() is { } tx) texts.Add((tx.Content, wr.Center, tx.FontSize * scale, tx.Color, tx.Shadow));
                 }
                 Walk(c);

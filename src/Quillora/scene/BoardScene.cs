@@ -9,8 +9,9 @@ namespace Quillora.Scene;
 
 /// <summary>
 /// The authored 3D scene: a cube and a static cell for every position of the largest grid,
-/// named by cell key, under two containers at the world origin; two shared materials; the head;
-/// the camera with its fixed rotation and lens; and the light.
+/// named by cell key, under two containers at the world origin; two shared materials; beside
+/// them a tile per cell (a third container and material) that marks the cells still to fill; the
+/// head; the camera with its fixed rotation and the lens fitted to each board; and the light.
 /// </summary>
 public static class BoardScene
 {
@@ -20,7 +21,7 @@ public static class BoardScene
     /// <summary>The camera looks down at this angle from the horizontal, towards +Z.</summary>
     public const float CameraPitch = 82f;
 
-    /// <summary>Vertical field of view of the camera, degrees.</summary>
+    /// <summary>Vertical field of view of the camera, degrees, until the lens fits the first board.</summary>
     public const float CameraFieldOfView = 70f;
 
     /// <summary>Height of a cube (its local scale y): risen cubes stand from 0 to this.</summary>
