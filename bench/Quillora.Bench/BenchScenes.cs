@@ -20,13 +20,14 @@ internal static class BenchScenes
     }
 
     /// <summary>
-    /// The shipped scene (board, head, level title, progress and key hints) on the largest level,
-    /// every cube risen: what a player sees near the end of the hardest level.
+    /// The shipped game scene (board, head, the play screen with its progress readout and
+    /// buttons) on the largest level, every cube risen: what a player sees near the end of the
+    /// hardest level.
     /// </summary>
     public static void ShippedLargestRaised(GameSetup setup)
     {
         var engine = setup.Engine;
-        BoardPreviewScene.Build(engine, LargestLevel());
+        GameScene.Build(engine, new GameSceneOptions { Board = LargestLevel() });
         engine.CreateObject("RaiseAll").AddComponent<RaiseAll>();
     }
 
@@ -49,7 +50,7 @@ internal static class BenchScenes
         }
     }
 
-    /// <summary>Raises the preview's whole level on the second frame (once its board is built), then stops.</summary>
+    /// <summary>Raises the level's whole path on the second frame (once its board is built), then stops.</summary>
     private sealed class RaiseAll : Component
     {
         private int _frames;

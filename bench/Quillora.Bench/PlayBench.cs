@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using Quillora.Ads;
+using Quillora.Core;
 using Quillora.Desktop;
+using Quillora.Platform.Ads;
 using Quillora.Platform.Scene;
 using Quillora.Platform.Time;
 using Quillora.Scene;
@@ -8,16 +11,19 @@ namespace Quillora.Bench;
 
 /// <summary>
 /// The real game scene, headless at the game's 20 ms step, with the bot playing level after
-/// level through the move queue: moves, rises, completions, level loads and text updates. After
+/// level through the key commands and the play screen: moves, rises, completions, the pause and
+/// the next level's load, text updates, and the ad pacing clock running beside them. After
 /// a warm-up that lasts until the time per frame has stopped falling (the runtime compiles hot
 /// methods again, optimised, some time after their first calls), it plays at least
 /// <see cref="MeasuredRounds"/> rounds of the first <see cref="RoundLevels"/> levels and
 /// reports the time and the bytes allocated per frame.
 /// </summary>
 /// <remarks>
-/// The scene is built by the same entry point as the desktop's --board N --autoplay, and a round
-/// goes back to level 1 through the preview's own Load, called just after a level has loaded
-/// (nothing of the level before is pending then). The runtime runs with its defaults (tiered
+/// The scene is built by the same entry point as the desktop's --board N --autoplay; when the
+/// scene has no ad pacing of its own, the bench adds the pacing object over the simulated ad
+/// network (every load filled at once) with its clock counting, as the play screen starts it. A
+/// round goes back to level 1 through the play controller's own Play, called just after the
+/// next level has loaded (nothing of the level before is pending then). The runtime runs with its defaults (tiered
 /// compilation with dynamic PGO): that is what a player gets, and it settles fastest; with
 /// DOTNET_TieredPGO=0 or DOTNET_TieredCompilation=0 the settled frame was 10 to 20 % slower here.
 /// </remarks>
@@ -33,10 +39,14 @@ public sealed class PlayBench : IBenchmark
     {
         using var host = new HeadlessHost(new EngineOptions { ScreenWidth = DesktopOptions.DefaultWidth, ScreenHeight = DesktopOptions.DefaultHeight, Random = new SeededRandom(2) },
             DesktopOptions.HeadlessStep);
-        var preview = BoardPreviewScene.Build(host.Engine, level: 1, autoplay: true);
+        GameScene.Build(host.Engine, new GameSceneOptions { Board = 1, Autoplay = true });
+        bool addedAds = AddAdPacingIfMissing(host.Engine);
         host.Frame();
+        var play = PlayMgr.Instance;
+        if (play.Logic == null) throw new InvalidOperationException("the game scene started no level on its first frame");
+        report.Note(addedAds ? "ad pacing: added by the bench (the scene has none)" : "ad pacing: the scene's own");
 
-        var chunks = WarmUp(host, preview, out double warmSeconds, out int warmRounds);
+        var chunks = WarmUp(host, play, out double warmSeconds, out int warmRounds);
         report.Note(FormattableString.Invariant(
             $"warm-up {warmSeconds:0.0} s, {warmRounds} rounds of levels 1 to {RoundLevels}; us per frame by {ChunkSeconds} s: {string.Join(" ", chunks.Select(c => c.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)))}"));
 
@@ -45,7 +55,7 @@ public sealed class PlayBench : IBenchmark
         int frames = 0, timedRounds = 0;
         while (timedRounds < MeasuredRounds || sw.Elapsed.TotalSeconds < 1)
         {
-            frames += PlayRound(host, preview);
+            frames += PlayRound(host, play);
             timedRounds++;
         }
         sw.Stop();
@@ -58,16 +68,16 @@ public sealed class PlayBench : IBenchmark
         {
             while (true)
             {
-                var logic = preview.Logic;
+                var logic = play.Logic;
                 long b = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame();
                 byteFrames++;
-                if (preview.Logic == logic) continue;
+                if (play.Logic == logic) continue;
                 loadFrames++;
                 loadBytes += GC.GetAllocatedBytesForCurrentThread() - b;
-                if (preview.Level > RoundLevels) break;
+                if (play.Level > RoundLevels) break;
             }
-            Restart(preview);
+            Restart(play);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -76,6 +86,9 @@ public sealed class PlayBench : IBenchmark
             $"timed {timedRounds} rounds of levels 1 to {RoundLevels}: {frames} frames in {sw.Elapsed.TotalMilliseconds:0} ms; counted bytes over {MeasuredRounds} rounds ({MeasuredRounds * RoundLevels} levels, {byteFrames} frames): {bytes}, of which {loadBytes} in the {loadFrames} frames that loaded a level"));
         report.Metric("play.us_per_frame", us);
         report.Metric("play.bytes_per_frame", (double)bytes / byteFrames);
+        // the same without the frames that started a level (each makes the level's new play state)
+        report.Metric("play.bytes_per_frame_between_loads", (double)(bytes - loadBytes) / (byteFrames - loadFrames));
+        report.Metric("play.bytes_per_level_load", (double)loadBytes / loadFrames);
         report.Metric("play.budget_share", us / (DesktopOptions.HeadlessStep * 1e6));
     }
 
@@ -84,26 +97,50 @@ public sealed class PlayBench : IBenchmark
     /// has loaded, then goes back to level 1 (nothing of the previous level is pending then: its
     /// rises ended in the pause before the load). Returns the frames run.
     /// </summary>
-    private static int PlayRound(HeadlessHost host, BoardPreview preview)
+    private static int PlayRound(HeadlessHost host, PlayMgr play)
     {
         int frames = 0;
-        while (preview.Level <= RoundLevels)
+        // a level takes well under a minute of game time (3,000 frames) even for the largest board
+        int limit = 3000 * (RoundLevels + 1);
+        while (play.Level <= RoundLevels)
         {
             host.Frame();
-            if (++frames > 1_000_000) throw new InvalidOperationException("the bot stopped completing levels");
+            if (++frames > limit)
+                throw new InvalidOperationException($"the bot stopped completing levels (level {play.Level}, {play.Logic?.GProgress.CurCount} cells visited)");
         }
-        Restart(preview);
+        Restart(play);
         return frames;
     }
 
-    private static void Restart(BoardPreview preview) => preview.Load(1);
+    /// <summary>Back to level 1, in the frame the next level loaded (its play screen shown again).</summary>
+    private static void Restart(PlayMgr play) => play.Play(1);
+
+    /// <summary>
+    /// The pacing object over a simulated network that fills every load at once, with its clock
+    /// counting, unless the scene has its own; true when it was added.
+    /// </summary>
+    private static bool AddAdPacingIfMissing(Engine engine)
+    {
+        if (engine.Services.Find<AdsShowManager>() != null) return false;
+        var settings = new AdNetworkSettings { Seed = 1, FillRate = 1 };
+        settings.SetLoadSeconds(0);
+        engine.Services.Set(new AdNetwork(engine, settings));
+        var pacing = engine.CreateObject("AdsShowManager").AddComponent(new AdsShowManager
+        {
+            BannerUnitId = "bench-banner",
+            InterstitialUnitId = "bench-interstitial",
+            RewardVideoUnitId = "bench-video",
+        });
+        pacing.IsCanSetTime = true;
+        return true;
+    }
 
     /// <summary>
     /// Plays in chunks of <see cref="ChunkSeconds"/> of wall time until at least
     /// <see cref="MinWarmupSeconds"/> have passed and the last two chunks were no faster than the
     /// best before them; returns each chunk's time per frame in µs.
     /// </summary>
-    private static List<double> WarmUp(HeadlessHost host, BoardPreview preview, out double seconds, out int rounds)
+    private static List<double> WarmUp(HeadlessHost host, PlayMgr play, out double seconds, out int rounds)
     {
         rounds = 0;
         var chunks = new List<double>();
@@ -114,7 +151,7 @@ public sealed class PlayBench : IBenchmark
             int frames = 0;
             while (sw.Elapsed.TotalSeconds < ChunkSeconds)
             {
-                frames += PlayRound(host, preview);
+                frames += PlayRound(host, play);
                 rounds++;
             }
             chunks.Add(sw.Elapsed.TotalMilliseconds * 1000 / frames);

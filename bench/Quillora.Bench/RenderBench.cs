@@ -284,7 +284,7 @@ public sealed class RenderBench : IBenchmark
 
     /// <summary>What the demo's frame draws, taken from the demo scene built once without a window.</summary>
     private sealed record Snapshot(
-        PColor Background, SceneLighting Light, Matrix4x4 View, float Fov, float Near, float Far,
+        PColor Background, SceneLighting Light, Matrix4x4 View, float Fov, Vector2 LensShift, float Near, float Far,
         List<(MeshKind mesh, Matrix4x4 world, PColor color)> Meshes,
         List<(Vector2 centre, Vector2 size, float radius, PColor color)> Panels,
         List<(string text, Vector2 centre, float size, PColor color, PColor shadow)> Texts);
@@ -309,14 +309,15 @@ public sealed class RenderBench : IBenchmark
                 {
                     var wr = rt.WorldRect;
                     float scale = rt.LocalToWorld.M11;
-                    if (c.Object.GetComponent<Image>() is { } img) panels.Add((wr.Center, new Vector2(wr.Width, wr.Height), img.CornerRadius * scale, img.Color));
+                    // what the renderer draws of an image: not a shapeless hit area, not a clear one
+                    if (c.Object.GetComponent<Image>() is { } img && img.IsActiveAndEnabled && img.Shape != ImageShape.None && img.Color.A > 0) panels.Add((wr.Center, new Vector2(wr.Width, wr.Height), img.CornerRadius * scale, img.Color));
                     if (c.Object.GetComponent<Text>() is { } tx) texts.Add((tx.Content, wr.Center, tx.FontSize * scale, tx.Color, tx.Shadow));
                 }
                 Walk(c);
             }
         }
         Walk(host.Engine.Root);
-        return new Snapshot(cam.Background, host.Engine.Lighting, cam.WorldToCamera, cam.FieldOfView, cam.Near, cam.Far, meshes, panels, texts);
+        return new Snapshot(cam.Background, host.Engine.Lighting, cam.WorldToCamera, cam.FieldOfView, cam.LensShift, cam.Near, cam.Far, meshes, panels, texts);
     }
 
     private static RColor C(PColor c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
@@ -349,7 +350,10 @@ public sealed class RenderBench : IBenchmark
             [MeshKind.Sphere] = Raylib.GenMeshSphere(0.5f, 18, 28),
         };
         var drawList = snap.Meshes.Select(m => (mesh: meshes[m.mesh], world: Matrix4x4.Transpose(m.world), color: new Vector4(m.color.R, m.color.G, m.color.B, m.color.A))).ToArray();
-        var proj = Matrix4x4.Transpose(ViewMath.Perspective(snap.Fov, W / (float)H, snap.Near, snap.Far));
+        var lens = ViewMath.Perspective(snap.Fov, W / (float)H, snap.Near, snap.Far);
+        lens.M31 = snap.LensShift.X;
+        lens.M32 = snap.LensShift.Y;
+        var proj = Matrix4x4.Transpose(lens);
         var view = Matrix4x4.Transpose(snap.View);
         var ortho = Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, W, H, 0, -1, 1));
         var texts = snap.Texts.Select(t =>

@@ -80,7 +80,7 @@ internal sealed class SceneRenderer : IDisposable
     private void Draw3D(Engine engine, Camera camera, int width, int height)
     {
         var view = camera.WorldToCamera;
-        var proj = ViewMath.Perspective(camera.FieldOfView, width / (float)height, camera.Near, camera.Far);
+        var proj = ViewMath.Projection(camera, width / (float)height);
         var viewProj = view * proj;
         ViewMath.FrustumPlanes(viewProj, _planes);
         var light = engine.Lighting;

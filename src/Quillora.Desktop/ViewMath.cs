@@ -44,6 +44,18 @@ public static class ViewMath
     }
 
     /// <summary>
+    /// The projection of a scene camera: its field of view, clip planes and lens shift (which
+    /// moves the picture on screen without turning the camera).
+    /// </summary>
+    public static Matrix4x4 Projection(Quillora.Platform.Cameras.Camera camera, float aspect)
+    {
+        var proj = Perspective(camera.FieldOfView, aspect, camera.Near, camera.Far);
+        proj.M31 = camera.LensShift.X;
+        proj.M32 = camera.LensShift.Y;
+        return proj;
+    }
+
+    /// <summary>
     /// Where a world point lands in the window, in pixels with the origin at the bottom-left and
     /// y up; z is the distance in front of the camera (negative behind it).
     /// </summary>

@@ -124,20 +124,21 @@ public class FrustumTests
 public class ProjectionAgreesWithThePlatformTests
 {
     [Theory]
-    // camera position, Euler angles (degrees), field of view
-    [InlineData(0f, 0f, -10f, 0f, 0f, 0f, 60f)]
-    [InlineData(4f, 12f, 1.75f, 78f, 0f, 0f, 56f)]   // the board camera: high up, looking steeply down
-    [InlineData(-3f, 5f, -8f, 30f, 20f, 0f, 45f)]
-    [InlineData(1f, 2f, -6f, 10f, -35f, 15f, 70f)]  // with roll
-    public void Renderer_and_camera_put_points_at_the_same_pixels(float x, float y, float z, float pitch, float yaw, float roll, float fov)
+    // camera position, Euler angles (degrees), field of view, lens shift
+    [InlineData(0f, 0f, -10f, 0f, 0f, 0f, 60f, 0f, 0f)]
+    [InlineData(4f, 12f, 1.75f, 78f, 0f, 0f, 56f, 0f, 0f)]   // the board camera: high up, looking steeply down
+    [InlineData(4f, 12f, 1.75f, 82f, 0f, 0f, 48f, 0.02f, 0.27f)] // the same with the board's lens shift
+    [InlineData(-3f, 5f, -8f, 30f, 20f, 0f, 45f, -0.3f, 0f)]
+    [InlineData(1f, 2f, -6f, 10f, -35f, 15f, 70f, 0f, 0f)]  // with roll
+    public void Renderer_and_camera_put_points_at_the_same_pixels(float x, float y, float z, float pitch, float yaw, float roll, float fov, float shiftX, float shiftY)
     {
         const int w = 540, h = 960;
         using var host = new Quillora.Platform.Scene.HeadlessHost(new Quillora.Platform.Scene.EngineOptions { ScreenWidth = w, ScreenHeight = h }, threadLocal: true);
         var o = host.Engine.CreateObject("cam");
         o.Transform.LocalPosition = new Vector3(x, y, z);
         o.Transform.LocalEulerAngles = new Vector3(pitch, yaw, roll);
-        var cam = o.AddComponent(new Quillora.Platform.Cameras.Camera { FieldOfView = fov, IsMain = true });
-        var proj = ViewMath.Perspective(cam.FieldOfView, (float)w / h, cam.Near, cam.Far);
+        var cam = o.AddComponent(new Quillora.Platform.Cameras.Camera { FieldOfView = fov, IsMain = true, LensShift = new Vector2(shiftX, shiftY) });
+        var proj = ViewMath.Projection(cam, (float)w / h);
 
         var forward = o.Transform.Forward;
         var right = o.Transform.Right;

@@ -17,6 +17,12 @@ public sealed class Camera : Component
     public float Far { get; set; } = 500f;
     public bool IsMain { get; set; }
 
+    /// <summary>
+    /// Lens shift: where the optical axis lands, as an offset from the window's centre in
+    /// normalised device units (-1..1 across the window; +y moves the picture up). Zero by default.
+    /// </summary>
+    public Vector2 LensShift { get; set; }
+
     /// <summary>A UI camera: world coordinates are screen pixels.</summary>
     public bool ScreenSpace { get; set; }
 
@@ -50,8 +56,8 @@ public sealed class Camera : Component
         float tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
         float z = c.Z;
         float safeZ = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
-        float ndcX = c.X / (safeZ * tanHalf * Aspect);
-        float ndcY = c.Y / (safeZ * tanHalf);
+        float ndcX = c.X / (safeZ * tanHalf * Aspect) + LensShift.X;
+        float ndcY = c.Y / (safeZ * tanHalf) + LensShift.Y;
         return new Vector3((ndcX * 0.5f + 0.5f) * Screen.Width, (ndcY * 0.5f + 0.5f) * Screen.Height, z);
     }
 
@@ -60,8 +66,8 @@ public sealed class Camera : Component
     {
         if (ScreenSpace) return screen;
         float tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
-        float ndcX = screen.X / Screen.Width * 2f - 1f;
-        float ndcY = screen.Y / Screen.Height * 2f - 1f;
+        float ndcX = screen.X / Screen.Width * 2f - 1f - LensShift.X;
+        float ndcY = screen.Y / Screen.Height * 2f - 1f - LensShift.Y;
         var c = new Vector3(ndcX * screen.Z * tanHalf * Aspect, ndcY * screen.Z * tanHalf, screen.Z);
         Matrix4x4.Invert(WorldToCamera, out var toWorld);
         return Vector3.Transform(c, toWorld);

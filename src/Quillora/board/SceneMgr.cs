@@ -27,6 +27,22 @@ public sealed class SceneMgr : Component
     public Material CubeMat = null!;
     public Material HeadMat = null!;
 
+    /// <summary>
+    /// The tile container, beside the two the game's design names: one flat tile per cell, named
+    /// by cell key, shown under each cell of the level so that the cells still to fill can be
+    /// seen and counted. Optional: without it the level's cells show the board's frame.
+    /// </summary>
+    public Transform? TileBG;
+
+    /// <summary>The material shared by the tiles, tinted towards the theme's cube colour at each build.</summary>
+    public Material? TileMat;
+
+    /// <summary>The tiles' colour before the theme's tint.</summary>
+    public Color TileBase = Color.ParseHtml("#4A5470");
+
+    /// <summary>How far the tiles' colour moves from <see cref="TileBase"/> towards the cube colour.</summary>
+    public float TileTint = 0.3f;
+
 #pragma warning disable IDE1006 // names given by the game's design
     private readonly Dictionary<string, SceneObject> CubeDic = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> StaticDic = new(StringComparer.Ordinal);
@@ -40,6 +56,8 @@ public sealed class SceneMgr : Component
     private const int Side = LevelValidator.LargestGrid;
     private readonly SceneObject?[] _cubeAt = new SceneObject?[Side * Side];
     private readonly SceneObject?[] _staticAt = new SceneObject?[Side * Side];
+    private readonly SceneObject?[] _tileAt = new SceneObject?[Side * Side];
+    private readonly List<SceneObject> _tiles = new(Side * Side);
 
     // The board's keys, made once: a key of a board cell costs no text building.
     private static readonly string[] Keys = MakeKeys();
@@ -69,10 +87,21 @@ public sealed class SceneMgr : Component
             var cell = StaticBG.GetChild(i).Object;
             StaticDic.Add(cell.Name, cell);
         }
+        var tilesByKey = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        if (TileBG != null)
+        {
+            for (int i = 0; i < TileBG.ChildCount; i++)
+            {
+                var tile = TileBG.GetChild(i).Object;
+                tilesByKey.Add(tile.Name, tile);
+                _tiles.Add(tile);
+            }
+        }
         for (int i = 0; i < Keys.Length; i++)
         {
             _cubeAt[i] = CubeDic.GetValueOrDefault(Keys[i]);
             _staticAt[i] = StaticDic.GetValueOrDefault(Keys[i]);
+            _tileAt[i] = tilesByKey.GetValueOrDefault(Keys[i]);
         }
     }
 
@@ -101,14 +130,22 @@ public sealed class SceneMgr : Component
         var headColor = Color.ParseHtml(HeadColor[themeId]);
         CubeMat.SetColor("_Diffuse", cubeColor);
         HeadMat.SetColor("_Diffuse", headColor);
+        TileMat?.SetColor("_Diffuse", Color.Lerp(TileBase, cubeColor, TileTint));
         foreach (var cube in CubeDic.Values) cube.SetActive(false);
         foreach (var cell in StaticDic.Values) cell.SetActive(true);
+        foreach (var tile in _tiles) tile.SetActive(false);
         foreach (var p in points)
         {
             StaticOf(p).SetActive(false);
             PathPoints.Add(CubeOf(p));
+            TileOf(p)?.SetActive(true);
         }
     }
+
+    private SceneObject? TileOf(Cell c) => OnBoard(c) ? _tileAt[c.Y * Side + c.X] : null;
+
+    /// <summary>The tile under a cell, when the scene has one.</summary>
+    public SceneObject? Tile(Cell c) => TileOf(c);
 
     /// <summary>The mean local position of the level's cubes.</summary>
     public Vector3 Center()

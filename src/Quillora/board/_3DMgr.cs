@@ -23,13 +23,16 @@ public sealed class _3DMgr : Component
     /// <summary>The head: stands on the current cell and moves one cell per step.</summary>
     public Transform MoveObj = null!;
 
+    /// <summary>The camera's lens, fitted to each board once the camera is placed (none: the lens stays as it is).</summary>
+    public CameraLens? Lens;
+
     protected override void Awake() => Engine.Services.Set(this);
 
     protected override void OnDestroy() => Engine.Services.Remove(this);
 
     /// <summary>
     /// Builds the board of <paramref name="info"/>, frames the camera and puts the head on the
-    /// first cell. Whatever the level before left running stops first: the board's rises and
+    /// first cell; the lens is then fitted to the new board. Whatever the level before left running stops first: the board's rises and
     /// every tween of the head.
     /// </summary>
     public void LoadScene(LevelInfor info)
@@ -38,6 +41,7 @@ public sealed class _3DMgr : Component
         SceneContent.mPoints = info.Coord;
         var center = SceneContent.Center();
         SetCameraPos(center, info.MapLength);
+        Lens?.Fit();
         MoveObj.LocalPosition = SceneContent.StartPos();
     }
 

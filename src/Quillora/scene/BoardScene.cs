@@ -9,8 +9,9 @@ namespace Quillora.Scene;
 
 /// <summary>
 /// The authored 3D scene: a cube and a static cell for every position of the largest grid,
-/// named by cell key, under two containers at the world origin; two shared materials; the head;
-/// the camera with its fixed rotation and lens; and the light.
+/// named by cell key, under two containers at the world origin; two shared materials; beside
+/// them a tile per cell (a third container and material) that marks the cells still to fill; the
+/// head; the camera with its fixed rotation and the lens fitted to each board; and the light.
 /// </summary>
 public static class BoardScene
 {
@@ -20,11 +21,14 @@ public static class BoardScene
     /// <summary>The camera looks down at this angle from the horizontal, towards +Z.</summary>
     public const float CameraPitch = 82f;
 
-    /// <summary>Vertical field of view of the camera, degrees.</summary>
+    /// <summary>Vertical field of view of the camera, degrees, until the lens fits the first board.</summary>
     public const float CameraFieldOfView = 70f;
 
     /// <summary>Height of a cube (its local scale y): risen cubes stand from 0 to this.</summary>
     public const float CubeHeight = 1f;
+
+    /// <summary>Width of a cell's tile: the gap to the 1.2 step is the outline round each cell.</summary>
+    public const float TileWidth = 1f;
 
     public static BoardSceneParts Build(Engine engine)
     {
@@ -39,6 +43,7 @@ public static class BoardScene
         var staticMat = new Material("Static", Color.ParseHtml("#3A4258"));
         var baseMat = new Material("Base", Color.ParseHtml("#151927"));
         var padMat = new Material("HeadPad", Color.ParseHtml("#E8ECF5"));
+        var tileMat = new Material("Tile", Color.ParseHtml("#4A5470"));
 
         // Built detached, so that every component is created once the whole tree is wired.
         var world = new SceneObject("World");
@@ -51,6 +56,7 @@ public static class BoardScene
 
         var cubes = new SceneObject("Cubes", world.Transform);
         var statics = new SceneObject("Statics", world.Transform);
+        var tiles = new SceneObject("Tiles", world.Transform);
         for (int y = 0; y < GridSize; y++)
         {
             for (int x = 0; x < GridSize; x++)
@@ -68,6 +74,14 @@ public static class BoardScene
                 cell.Transform.LocalPosition = new Vector3(x * PlayLogic.MOVESTEP, -0.05f, y * PlayLogic.MOVESTEP);
                 cell.Transform.LocalScale = new Vector3(1.1f, 1f, 1.1f);
                 cell.AddComponent(new MeshRenderer { Mesh = MeshKind.FlatCell, Material = staticMat });
+
+                // a cell still to fill: a lighter tile, narrower than the step so that the dark
+                // frame shows round it as an outline; its cube rises out of it
+                var tile = new SceneObject(key, tiles.Transform);
+                tile.Transform.LocalPosition = new Vector3(x * PlayLogic.MOVESTEP, -0.05f, y * PlayLogic.MOVESTEP);
+                tile.Transform.LocalScale = new Vector3(TileWidth, 1f, TileWidth);
+                tile.AddComponent(new MeshRenderer { Mesh = MeshKind.FlatCell, Material = tileMat });
+                tile.SetActive(false);
             }
         }
 
@@ -101,7 +115,11 @@ public static class BoardScene
             StaticBG = statics.Transform,
             CubeMat = cubeMat,
             HeadMat = headMat,
+            TileBG = tiles.Transform,
+            TileMat = tileMat,
         });
+
+        var lens = camObj.AddComponent(new CameraLens { Camera = camera, Board = board });
 
         var hostObj = new SceneObject("3DMgr", world.Transform);
         var host = hostObj.AddComponent(new _3DMgr
@@ -109,6 +127,7 @@ public static class BoardScene
             SceneContent = board,
             CameraTrf = camObj.Transform,
             MoveObj = head.Transform,
+            Lens = lens,
         });
 
         world.Transform.SetParent(engine.Root);
@@ -122,6 +141,8 @@ public static class BoardScene
             CubeMat = cubeMat,
             HeadMat = headMat,
             StaticMat = staticMat,
+            TileMat = tileMat,
+            Lens = lens,
         };
     }
 }

@@ -16,4 +16,6 @@ public sealed class BoardSceneParts
     public required Material CubeMat { get; init; }
     public required Material HeadMat { get; init; }
     public required Material StaticMat { get; init; }
+    public required Material TileMat { get; init; }
+    public required CameraLens Lens { get; init; }
 }

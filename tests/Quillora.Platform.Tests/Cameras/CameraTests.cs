@@ -33,6 +33,20 @@ public class CameraTests
     }
 
     [Fact]
+    public void A_lens_shift_moves_the_picture_without_turning_the_camera_and_still_round_trips()
+    {
+        var (host, cam) = Setup(800, 600, Vector3.Zero, Vector3.Zero);
+        using var _ = host;
+        cam.LensShift = new Vector2(-0.5f, 0.3f);
+        var centre = cam.WorldToScreenPoint(new Vector3(0, 0, 10));
+        Assert.Equal(200f, centre.X, 3); // a quarter of the width to the left
+        Assert.Equal(390f, centre.Y, 3); // 0.15 of the height up
+        var world = new Vector3(1.5f, -2f, 7f);
+        var back = cam.ScreenToWorldPoint(cam.WorldToScreenPoint(world));
+        Assert.True(Vector3.Distance(world, back) < 1e-3f, $"{world} came back as {back}");
+    }
+
+    [Fact]
     public void Looking_down_at_the_board_sees_far_cells_higher_on_the_screen_and_round_trips()
     {
         var (host, cam) = Setup(540, 960, new Vector3(3, 12, 0), new Vector3(80, 0, 0), fov: 70f);

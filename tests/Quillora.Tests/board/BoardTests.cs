@@ -29,6 +29,57 @@ public sealed class BoardTests : IDisposable
         Assert.All(_f.Board.Cubes.Values, c => Assert.False(c.ActiveSelf));
         Assert.Equal(Color.ParseHtml("#6EAADC"), _f.Parts.CubeMat.Diffuse); // theme 0 before any draw
         Assert.Equal(Color.ParseHtml("#6E7EDC"), _f.Parts.HeadMat.Diffuse);
+        AssertTilesShownExactlyUnder(level);
+
+        // the next level's tiles replace this one's
+        var next = Cells((0, 0), (0, 1));
+        _f.Board.mPoints = next;
+        AssertTilesShownExactlyUnder(next);
+    }
+
+    private void AssertTilesShownExactlyUnder(List<Cell> level)
+    {
+        var open = level.ToHashSet();
+        for (int y = 0; y < 10; y++)
+        {
+            for (int x = 0; x < 10; x++)
+            {
+                var tile = _f.Board.Tile(new Cell(x, y));
+                Assert.NotNull(tile);
+                Assert.Equal(SceneMgr.CellKey(new Cell(x, y)), tile.Name);
+                Assert.True(open.Contains(new Cell(x, y)) == tile.ActiveSelf, $"tile of {tile.Name} shown: {tile.ActiveSelf}");
+            }
+        }
+    }
+
+    private static float Distance(Color a, Color b) =>
+        MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
+
+    private static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+
+    private static float Value(Color c) => MathF.Max(c.R, MathF.Max(c.G, c.B));
+
+    [Fact]
+    public void In_every_theme_the_cells_to_fill_stand_apart_from_the_frame_the_field_and_the_risen_cubes()
+    {
+        var frame = _f.Parts.World.Transform.Find("Bed")!.Object.GetComponent<MeshRenderer>()!.Material!.Diffuse;
+        var field = _f.Parts.StaticMat.Diffuse;
+        var mgr = PlayMgr.Instance;
+        var themes = new HashSet<int>();
+        for (int i = 0; i < 200 && themes.Count < 5; i++)
+        {
+            mgr.DrawTheme();
+            themes.Add(mgr.RandomThemeId);
+            _f.Board.mPoints = Cells((0, 0), (1, 0));
+            var tile = _f.Parts.TileMat.Diffuse;
+            var cube = _f.Parts.CubeMat.Diffuse;
+            string theme = $"theme {mgr.RandomThemeId}: tile {tile.ToHtml()}";
+            Assert.True(Distance(tile, frame) >= 0.2f && Luminance(tile) > Luminance(frame), $"{theme} against the frame {frame.ToHtml()}");
+            Assert.True(Distance(tile, field) >= 0.2f && Luminance(tile) > Luminance(field), $"{theme} against the field {field.ToHtml()}");
+            // the risen cubes are the vivid colour, the tiles a dimmer shade of it
+            Assert.True(Distance(tile, cube) >= 0.3f && Value(tile) < Value(cube) - 0.2f, $"{theme} against the cubes {cube.ToHtml()}");
+        }
+        Assert.Equal(5, themes.Count);
     }
 
     [Fact]
