@@ -93,10 +93,11 @@ public sealed class UIPlay : UIScreen
     /// <summary>The bar colours by theme id: the cube colours of each theme.</summary>
     public static readonly string[] ColorStr = { "#6EAADC", "#DC00FF", "#E1E100", "#00FFA0", "#00BEFF" };
 
-    // The count texts of the current level by visited count, made once each, so that undoing and
-    // redoing moves builds no new text.
-    private string?[] _rateTexts = Array.Empty<string>();
-    private int _rateTextsTotal = -1;
+    // The count texts by level size and visited count, each made the first time it is shown and
+    // kept for the run, so that moves, undos and replayed levels build no new text. Levels fit the
+    // 10x10 board, so at most about 5,000 short texts.
+    private const int MostCells = 100;
+    private static readonly string?[][] RateTexts = new string?[MostCells + 1][];
 
     // The balance texts shown so far, so that a balance seen once is never formatted again.
     private readonly Dictionary<int, string> _coinTexts = new();
@@ -349,15 +350,16 @@ public sealed class UIPlay : UIScreen
         SliderRate.LocalPosition = new Vector3(((float)curCount / tarCount - 1f) * w, 0f, 0f);
     }
 
-    private string RateTextFor(int cur, int tar)
+    private static string RateTextFor(int cur, int tar)
     {
-        if (tar != _rateTextsTotal)
+        if ((uint)tar > MostCells || (uint)cur > (uint)tar) return Format(cur, tar);
+        var row = Volatile.Read(ref RateTexts[tar]);
+        if (row == null)
         {
-            _rateTextsTotal = tar;
-            _rateTexts = tar >= 0 && tar < 100_000 ? new string?[tar + 1] : Array.Empty<string>();
+            row = new string?[tar + 1];
+            row = Interlocked.CompareExchange(ref RateTexts[tar], row, null) ?? row;
         }
-        if ((uint)cur < (uint)_rateTexts.Length) return _rateTexts[cur] ??= Format(cur, tar);
-        return Format(cur, tar);
+        return row[cur] ??= Format(cur, tar);
     }
 
     private static string Format(int cur, int tar) =>
