@@ -26,7 +26,7 @@ internal static class BenchScenes
     public static void ShippedLargestRaised(GameSetup setup)
     {
         var engine = setup.Engine;
-        BoardPreviewScene.Build(engine, LargestLevel());
+        GameScene.Build(engine, new GameSceneOptions { Board = LargestLevel() });
         engine.CreateObject("RaiseAll").AddComponent<RaiseAll>();
     }
 
@@ -49,7 +49,7 @@ internal static class BenchScenes
         }
     }
 
-    /// <summary>Raises the preview's whole level on the second frame (once its board is built), then stops.</summary>
+    /// <summary>Raises the level's whole board on the second frame (once its board is built), then stops.</summary>
     private sealed class RaiseAll : Component
     {
         private int _frames;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quillora.Core;
 using Quillora.Desktop;
 using Quillora.Platform.Scene;
 using Quillora.Platform.Time;
@@ -33,7 +34,8 @@ public sealed class PlayBench : IBenchmark
     {
         using var host = new HeadlessHost(new EngineOptions { ScreenWidth = DesktopOptions.DefaultWidth, ScreenHeight = DesktopOptions.DefaultHeight, Random = new SeededRandom(2) },
             DesktopOptions.HeadlessStep);
-        var preview = BoardPreviewScene.Build(host.Engine, level: 1, autoplay: true);
+        GameScene.Build(host.Engine, new GameSceneOptions { Board = 1, Autoplay = true });
+        var preview = PlayMgr.Instance;
         host.Frame();
 
         var chunks = WarmUp(host, preview, out double warmSeconds, out int warmRounds);
@@ -84,7 +86,7 @@ public sealed class PlayBench : IBenchmark
     /// has loaded, then goes back to level 1 (nothing of the previous level is pending then: its
     /// rises ended in the pause before the load). Returns the frames run.
     /// </summary>
-    private static int PlayRound(HeadlessHost host, BoardPreview preview)
+    private static int PlayRound(HeadlessHost host, PlayMgr preview)
     {
         int frames = 0;
         while (preview.Level <= RoundLevels)
@@ -96,14 +98,14 @@ public sealed class PlayBench : IBenchmark
         return frames;
     }
 
-    private static void Restart(BoardPreview preview) => preview.Load(1);
+    private static void Restart(PlayMgr preview) => preview.Play(1);
 
     /// <summary>
     /// Plays in chunks of <see cref="ChunkSeconds"/> of wall time until at least
     /// <see cref="MinWarmupSeconds"/> have passed and the last two chunks were no faster than the
     /// best before them; returns each chunk's time per frame in µs.
     /// </summary>
-    private static List<double> WarmUp(HeadlessHost host, BoardPreview preview, out double seconds, out int rounds)
+    private static List<double> WarmUp(HeadlessHost host, PlayMgr preview, out double seconds, out int rounds)
     {
         rounds = 0;
         var chunks = new List<double>();
