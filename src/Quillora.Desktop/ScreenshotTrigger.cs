@@ -6,8 +6,8 @@ namespace Quillora.Desktop;
 
 /// <summary>
 /// A state of the game that, once reached, takes the --screenshot and ends the run (--screenshot-when):
-/// "idle" (no tween running and, in the game, the play screen shown with the head at rest) or
-/// "visited=N" (the play screen shown and the head at rest with a progress of N cells), as the
+/// "idle" (no tween running and, in the game, the play screen up with the head at rest) or
+/// "visited=N" (the play screen up and the head at rest with a progress of N cells), as the
 /// play controller (<see cref="PlayMgr"/>) reports them. Tests wait on these rather than on a
 /// number of frames, which is no fixed amount of game time in a window.
 /// </summary>
@@ -46,9 +46,10 @@ public sealed record ScreenshotTrigger
         // the play state exists once the first level has started, and counts once its screen shows
         var play = PlayMgr.Instance;
         var logic = play.Logic;
-        // the play screen is shown while its swipe area is in the scene
-        bool shown = play.PlayScreen?.DragObj is { ActiveInHierarchy: true };
-        if (logic == null || logic.IsMoving || !shown) return false;
+        // Counted once the play screen is up (it binds itself when first shown), so a picture is
+        // never of the board before its screen; a completed level still counts in the pause
+        // after it, where the start screen's stand-in shows the finished board.
+        if (logic == null || logic.IsMoving || play.PlayScreen == null) return false;
         if (Visited is { } n) return logic.GProgress.CurCount == n;
         return engine.Tweens.ActiveCount == 0;
     }
