@@ -46,7 +46,7 @@ public static class CommandLine
             v = why == null ? t : null;
             return why;
         });
-    private static readonly Option<int?> Board = Valued<int?>("--board", "N", "play level N instead of the saved level (the save is left as it is)",
+    private static readonly Option<int?> Board = Valued<int?>("--board", "N", "open level N instead of the saved level (opening it leaves the save alone)",
         (string s, out int? v) => (v = TryParsePositive(s, out int n) ? n : null) == null ? "wants a level number of 1 or more" : null);
     private static readonly Option<bool> Autoplay = Flag("--autoplay", "a bot plays each level's solution, level after level, saving as it goes");
     private static readonly Option<bool> NoAds = Flag("--no-ads", "no simulated ads: no banner, and a video hint is granted at once");
