@@ -46,9 +46,10 @@ public static class CommandLine
             v = why == null ? t : null;
             return why;
         });
-    private static readonly Option<int?> Board = Valued<int?>("--board", "N", "open level N's board directly (default: level 1)",
+    private static readonly Option<int?> Board = Valued<int?>("--board", "N", "open level N instead of the saved level (opening it leaves the save alone)",
         (string s, out int? v) => (v = TryParsePositive(s, out int n) ? n : null) == null ? "wants a level number of 1 or more" : null);
-    private static readonly Option<bool> Autoplay = Flag("--autoplay", "a bot plays each level's solution");
+    private static readonly Option<bool> Autoplay = Flag("--autoplay", "a bot plays each level's solution, level after level, saving as it goes");
+    private static readonly Option<bool> NoAds = Flag("--no-ads", "no simulated ads: no banner, and a video hint is granted at once");
     private static readonly Option<bool> Demo = Flag("--demo", "show the front end's demo scene instead of the game");
     private static readonly Option<AntiAliasingMode?> Aa = Valued<AntiAliasingMode?>("--aa", "MODE",
         "anti-aliasing: auto (by renderer, the default), msaa (4x multisampling) or none",
@@ -67,7 +68,7 @@ public static class CommandLine
     private static Command BuildCommand()
     {
         var command = new Command("Quillora.Desktop");
-        foreach (var o in new Option[] { DataDir, Levels, Seed, Size, Frames, ScreenshotFile, ScreenshotWhen, Headless, Now, Board, Autoplay, Demo, Aa, HelpOption })
+        foreach (var o in new Option[] { DataDir, Levels, Seed, Size, Frames, ScreenshotFile, ScreenshotWhen, Headless, Now, Board, Autoplay, NoAds, Demo, Aa, HelpOption })
             command.Options.Add(o);
         return command;
     }
@@ -95,6 +96,7 @@ public static class CommandLine
             Now = r.GetValue(Now),
             Board = r.GetValue(Board),
             Autoplay = r.GetValue(Autoplay),
+            NoAds = r.GetValue(NoAds),
             Demo = r.GetValue(Demo),
             AntiAliasing = r.GetValue(Aa) ?? AntiAliasingMode.Auto,
         };

@@ -76,7 +76,7 @@ internal static class DemoScene
         var burst = burstObj.AddComponent<ParticleBurst>();
         button.AddComponent(new DemoButton(bg, text, burst, teal));
 
-        setup.Overlays.Add(new OverlayPainter(s =>
+        setup.Engine.Overlays.Add(new OverlayPainter(s =>
         {
             var r = s.BannerRect;
             s.FillRect(r, new Color(0.05f, 0.05f, 0.07f, 0.92f));

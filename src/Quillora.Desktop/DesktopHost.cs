@@ -1,5 +1,6 @@
 using Quillora.Core;
 using Quillora.Platform.Audio;
+using Quillora.Platform.Diagnostics;
 using Quillora.Platform.Files;
 using Quillora.Platform.Scene;
 
@@ -29,6 +30,11 @@ public static class DesktopHost
             return CommandLine.UsageExitCode;
         }
         var options = parsed.Options!;
+        // The game's and the platform's warnings (a damaged save set aside, a wrong-typed saved
+        // value, an ad that failed to load...) go to standard error, one line each.
+        var previousSink = Log.Sink;
+        var sinkTarget = stderr;
+        Log.Sink = (_, message) => sinkTarget.WriteLine(LogLine(message));
         try
         {
             return Run(options, buildScene);
@@ -49,7 +55,15 @@ public static class DesktopHost
             stderr.WriteLine($"quillora: {e.Message}");
             return 1;
         }
+        finally
+        {
+            Log.Sink = previousSink;
+        }
     }
+
+    /// <summary>A log message as the one line printed for it: "quillora: " and the message, its line breaks made spaces.</summary>
+    internal static string LogLine(string message) =>
+        "quillora: " + message.ReplaceLineEndings(" ").TrimEnd();
 
     /// <summary>
     /// Checks what the options name (data folder, --screenshot, --levels), then runs. Nothing

@@ -37,11 +37,14 @@ public sealed record DesktopOptions
     /// <summary>The wall clock starts at this local time and runs on from there.</summary>
     public DateTime? Now { get; init; }
 
-    /// <summary>Open this level's board directly (1-based).</summary>
+    /// <summary>Open this level instead of the saved one (1-based); the saved level is left as it is.</summary>
     public int? Board { get; init; }
 
     /// <summary>A bot plays the solution path through the real input queue.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>No simulated ads: no banner, and a rewarded video rewards at once without showing.</summary>
+    public bool NoAds { get; init; }
 
     /// <summary>Show the front end's demo scene instead of the game.</summary>
     public bool Demo { get; init; }

@@ -18,6 +18,7 @@ internal static class FrameLoop
         long last = Stopwatch.GetTimestamp();
         int frames = 0;
         bool met = false;
+        var levels = setup.Game != null ? new LevelReport(Console.Out) : null;
         while (true)
         {
             long now = Stopwatch.GetTimestamp();
@@ -30,7 +31,8 @@ internal static class FrameLoop
 
             engine.Step(front.BeginFrame(engine));
             frames++;
-            met = trigger != null && trigger.IsMet(engine, setup.Board);
+            levels?.Check();
+            met = trigger != null && trigger.IsMet(engine, setup.Game != null);
             bool lastFrame = met || options.Frames is { } limit && frames >= limit;
             // with --screenshot-when the picture is of that state or none at all
             front.EndFrame(engine, trigger == null ? lastFrame : met);

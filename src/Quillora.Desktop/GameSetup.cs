@@ -1,5 +1,4 @@
 using Quillora.Core;
-using Quillora.Platform.Render;
 using Quillora.Platform.Scene;
 using Quillora.Scene;
 
@@ -30,11 +29,9 @@ public sealed class GameSetup
     public IReadOnlyList<LevelInfor>? Levels { get; }
 
     // A windowed run calls the scene builder on a worker thread while the window opens; the first
-    // frame starts on the window's thread once both are done.
+    // frame starts on the window's thread once both are done. What is painted above the UI (the
+    // ad overlays) is the engine's own list, Engine.Overlays.
 
-    /// <summary>Painters drawn above the UI (the ad overlays), in order.</summary>
-    public List<IOverlayPainter> Overlays { get; } = new();
-
-    /// <summary>The board the scene shows, if any: what --screenshot-when looks at.</summary>
-    public BoardPreview? Board { get; set; }
+    /// <summary>The game scene, when the builder made one: the play state that --screenshot-when and the level report read.</summary>
+    public GameSceneParts? Game { get; set; }
 }

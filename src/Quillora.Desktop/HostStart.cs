@@ -1,4 +1,5 @@
 using Quillora.Core;
+using Quillora.Platform.Ads;
 using Quillora.Platform.Audio;
 using Quillora.Platform.Scene;
 using Quillora.Platform.Storage;
@@ -27,6 +28,9 @@ internal sealed record HostStart(
         if (Levels != null) MapInfor.Use(engine, Levels);
         var setup = new GameSetup(engine, Options, DataDir, windowed, Levels);
         BuildScene(setup);
+        // After the scene, so that the network the scene uses is the one told (the banner shows
+        // on the first frame at the earliest).
+        if (Options.NoAds) AdNetwork.Of(engine).Settings.NoAds = true;
         return setup;
     }
 }

@@ -57,11 +57,16 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     /// <summary>
     /// Opening audio where there is none makes ALSA print a page of errors; look first for a sound
-    /// card or a PulseAudio/PipeWire socket.
+    /// card, a PulseAudio/PipeWire socket, or an ALSA configuration of the user's or the system's
+    /// own (which may route the default device anywhere: a file, a network sink).
     /// </summary>
     private static bool LinuxHasSoundOutput()
     {
         if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH"))) return true;
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (!string.IsNullOrEmpty(home) && File.Exists(Path.Combine(home, ".asoundrc"))) return true;
+        if (File.Exists("/etc/asound.conf")) return true;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
         var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         if (!string.IsNullOrEmpty(runtime) &&

@@ -55,7 +55,7 @@ internal sealed class WindowFront : IFrontEnd
         _frames++;
         var input = engine.Input;
         Raylib.BeginDrawing();
-        _renderer.Draw(engine, _width, _height, _setup.Overlays);
+        _renderer.Draw(engine, _width, _height, engine.Overlays);
         if (input.WasKeyPressedUnblocked(Key.F12))
         {
             ScreenshotFolder.SaveF12(_setup.DataDir, engine.WallClock.Now, _width, _height);

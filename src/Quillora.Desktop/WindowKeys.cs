@@ -2,7 +2,7 @@ using Quillora.Platform.Input;
 
 namespace Quillora.Desktop;
 
-/// <summary>The keys the window itself reads, on top of the game's own (<see cref="Scene.GameKeys"/>).</summary>
+/// <summary>The keys the window and its ad overlays read, on top of the game's own (<see cref="Scene.GameKeys"/>).</summary>
 internal static class WindowKeys
 {
     public static readonly KeyBinding Fullscreen = new()
@@ -15,5 +15,11 @@ internal static class WindowKeys
         Keys = [Key.F12], KeyNames = "F12", Action = "screenshot", Description = "save a screenshot into the data folder's screenshots/",
     };
 
-    public static readonly KeyBinding[] Bindings = [Fullscreen, Screenshot];
+    /// <summary>Read by the simulated ad network's full-window ads, which the window draws.</summary>
+    public static readonly KeyBinding CloseAd = new()
+    {
+        Keys = [Key.Escape], KeyNames = "Esc", Action = "close ad", Description = "close a simulated ad that is shown (a video closed early grants nothing)",
+    };
+
+    public static readonly KeyBinding[] Bindings = [Fullscreen, Screenshot, CloseAd];
 }

@@ -1,3 +1,6 @@
+using Quillora.Platform.Input;
+using Quillora.UI.Screens;
+
 namespace Quillora.Desktop.Tests;
 
 public class CommandLineTests
@@ -31,6 +34,8 @@ public class CommandLineTests
         { ["--headless", "--size", "720x1280"], o => (o.Headless, o.Width), (true, 720) },
         { ["--autoplay"], o => o.Autoplay, true },
         { ["--demo"], o => o.Demo, true },
+        { ["--no-ads"], o => o.NoAds, true },
+        { [], o => o.NoAds, false },
         { ["--board", "12"], o => o.Board, 12 },
         { ["--now", "2025-03-01"], o => o.Now, new DateTime(2025, 3, 1, 0, 0, 0, DateTimeKind.Local) },
         { ["--now", "2025-03-01T09:30"], o => o.Now, new DateTime(2025, 3, 1, 9, 30, 0, DateTimeKind.Local) },
@@ -132,16 +137,48 @@ public class UsageTextTests
     public void Help_lists_every_option_and_every_key_of_the_tables()
     {
         foreach (var option in new[] { "--data-dir DIR", "--levels FILE", "--seed N", "--size WxH", "--frames N", "--screenshot FILE",
-                     "--screenshot-when STATE", "--headless", "--now TIME", "--board N", "--autoplay", "--demo", "--aa MODE", "--help" })
+                     "--screenshot-when STATE", "--headless", "--now TIME", "--board N", "--autoplay", "--no-ads", "--demo", "--aa MODE", "--help" })
             Assert.Contains(option, CommandLine.Usage);
         foreach (var key in Quillora.Scene.GameKeys.Bindings.Concat(WindowKeys.Bindings))
             Assert.Contains(key.KeyNames, CommandLine.Usage);
+    }
+
+    /// <summary>
+    /// The help's key table and what the key commands take are one list: every key of a row is
+    /// taken as that row's command, and no key is taken that the table does not list.
+    /// </summary>
+    [Fact]
+    public void The_game_key_table_is_exactly_what_the_key_commands_read()
+    {
+        var byAction = new Dictionary<string, KeyCommand[]>
+        {
+            ["move"] = [KeyCommand.Up, KeyCommand.Down, KeyCommand.Left, KeyCommand.Right],
+            ["undo"] = [KeyCommand.UnDo],
+            ["restart"] = [KeyCommand.Restart],
+            ["hint"] = [KeyCommand.Tip],
+            ["settings"] = [KeyCommand.Set],
+        };
+        var listed = new HashSet<Key>();
+        foreach (var row in Quillora.Scene.GameKeys.Bindings)
+        {
+            Assert.True(byAction.ContainsKey(row.Action), $"the table lists '{row.Action}', which no key command does");
+            foreach (var key in row.Keys)
+            {
+                listed.Add(key);
+                Assert.True(KeyCommands.TryMap(key, out var command), $"{key} is listed under '{row.Action}' but not read");
+                Assert.Contains(command, byAction[row.Action]);
+            }
+        }
+        for (var k = Key.None + 1; k < Key.Count; k++)
+            if (KeyCommands.TryMap(k, out _)) Assert.True(listed.Contains(k), $"{k} is read but the help does not list it");
+        // the moves as the arrow and WASD keys, in the four directions each
+        Assert.Equal(8, Quillora.Scene.GameKeys.Bindings.Single(b => b.Action == "move").Keys.Length);
     }
 
     [Fact]
     public void The_on_screen_hint_names_each_shown_binding_once()
     {
         var line = Quillora.Scene.GameKeys.HintLine(Quillora.Scene.GameKeys.Bindings);
-        Assert.Equal("Arrows move   Z undo   R restart   H hint   N/P level", line);
+        Assert.Equal("Arrows move   Z undo   R restart   H hint", line);
     }
 }

@@ -57,12 +57,18 @@ public sealed class DesktopProcess : IDisposable
     public string Output => string.Join("\n", _lines);
 
     /// <summary>Waits until a line containing <paramref name="text"/> has been printed.</summary>
-    public bool WaitForLine(string text, TimeSpan timeout)
+    public bool WaitForLine(string text, TimeSpan timeout) => WaitForLine(l => l.Contains(text, StringComparison.Ordinal), timeout);
+
+    /// <summary>The lines printed so far, in order.</summary>
+    public string[] Lines => _lines.ToArray();
+
+    /// <summary>Waits until a line that <paramref name="match"/> accepts has been printed.</summary>
+    public bool WaitForLine(Func<string, bool> match, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
         while (true)
         {
-            foreach (var l in _lines) if (l.Contains(text, StringComparison.Ordinal)) return true;
+            foreach (var l in _lines) if (match(l)) return true;
             var left = until - DateTime.UtcNow;
             if (left <= TimeSpan.Zero || _p.HasExited && !_lineArrived.Wait(100)) return false;
             _lineArrived.Wait(left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));

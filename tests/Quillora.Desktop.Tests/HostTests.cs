@@ -71,10 +71,67 @@ public class HostTests : IDisposable
     {
         using var host = new Platform.Scene.HeadlessHost(threadLocal: true);
         MapInfor.Use(host.Engine, [new LevelInfor(3, [new Cell(3, 4), new Cell(4, 4), new Cell(5, 4)])]);
-        var board = Scene.BoardPreviewScene.Build(host.Engine, 1, autoplay: true);
+        Scene.GameScene.Build(host.Engine, new Scene.GameSceneOptions { Autoplay = true });
         ScreenshotTrigger.TryParse($"visited={visited}", out var trigger);
-        host.RunUntil(() => trigger!.IsMet(host.Engine, board), maxFrames: 2000);
-        Assert.False(board.Logic.IsMoving);
-        Assert.Equal(expected, board.Logic.Visited.Count);
+        host.RunUntil(() => trigger!.IsMet(host.Engine, game: true), maxFrames: 2000);
+        var play = PlayMgr.Instance;
+        Assert.False(play.IsMoving());
+        Assert.NotNull(play.PlayScreen); // the play screen is up
+        Assert.Equal(expected, play.Logic!.GProgress.CurCount);
+    }
+
+    [Fact]
+    public void Screenshot_when_visited_is_never_met_without_a_game()
+    {
+        using var host = new Platform.Scene.HeadlessHost(threadLocal: true);
+        ScreenshotTrigger.TryParse("visited=1", out var visited);
+        Assert.False(visited!.IsMet(host.Engine, game: false));
+        Assert.True(ScreenshotTrigger.Idle.IsMet(host.Engine, game: false));
+    }
+
+    [Fact]
+    public void Log_lines_go_to_standard_error_one_line_each_while_the_game_runs()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var before = Platform.Diagnostics.Log.Sink;
+        int code = DesktopHost.RunFromCommandLine(["--headless", "--frames", "1", "--data-dir", _dir], _ =>
+        {
+            Platform.Diagnostics.Log.Warn("the saved \"PlayerCoin\" is not a number;\nit reads as 0");
+            Platform.Diagnostics.Log.Info("ads: banner loaded");
+        }, stdout, stderr);
+        Assert.Equal(0, code);
+        Assert.Equal(
+            ["quillora: the saved \"PlayerCoin\" is not a number; it reads as 0", "quillora: ads: banner loaded"],
+            stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')));
+        Assert.Same(before, Platform.Diagnostics.Log.Sink); // the run's sink is gone with the run
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void No_ads_is_told_to_the_ad_network_of_the_game(bool noAds)
+    {
+        Platform.Scene.Engine? engine = null;
+        int code = DesktopHost.Run(new DesktopOptions { Headless = true, Frames = 2, DataDir = _dir, NoAds = noAds }, setup => engine = setup.Engine);
+        Assert.Equal(0, code);
+        Assert.Equal(noAds, Platform.Ads.AdNetwork.Of(engine!).Settings.NoAds);
+    }
+
+    [Fact]
+    public void The_level_report_prints_each_level_start_once()
+    {
+        using var host = new Platform.Scene.HeadlessHost(threadLocal: true);
+        MapInfor.Use(host.Engine, [new LevelInfor(3, [new Cell(3, 4), new Cell(4, 4)]), new LevelInfor(3, [new Cell(0, 0), new Cell(0, 1)])]);
+        Scene.GameScene.Build(host.Engine, new Scene.GameSceneOptions { Autoplay = true });
+        var output = new StringWriter();
+        var report = new LevelReport(output);
+        report.Check(); // nothing started yet
+        host.RunUntil(() => { report.Check(); return PlayMgr.Instance.Level == 2; }, 2000);
+        report.Check();
+        PlayMgr.Instance.Play(2); // the same level again is a new start
+        report.Check();
+        Assert.Equal(["quillora: level 1", "quillora: level 2", "quillora: level 2"],
+            output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')));
     }
 }

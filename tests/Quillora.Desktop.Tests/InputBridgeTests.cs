@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Platform.Input;
 using Quillora.Platform.Scene;
+using Quillora.UI.Screens;
 using Raylib_cs;
 
 namespace Quillora.Desktop.Tests;
@@ -109,5 +110,45 @@ public class InputBridgeTests
         host.Engine.Input.Blocked = true; // a full-window ad is up
         Assert.Empty(Frame(host, bridge, keys, [], KeyboardKey.F12, KeyboardKey.Right));
         Assert.True(host.Engine.Input.WasKeyPressedUnblocked(Key.F12));
+    }
+
+    /// <summary>
+    /// Every keyboard key of the help's table, tapped twice between two frames (pressed and
+    /// released each time, never seen down), reaches the key commands twice, as its command.
+    /// </summary>
+    [Theory]
+    [InlineData(KeyboardKey.Up, KeyCommand.Up)]
+    [InlineData(KeyboardKey.W, KeyCommand.Up)]
+    [InlineData(KeyboardKey.Down, KeyCommand.Down)]
+    [InlineData(KeyboardKey.S, KeyCommand.Down)]
+    [InlineData(KeyboardKey.Left, KeyCommand.Left)]
+    [InlineData(KeyboardKey.A, KeyCommand.Left)]
+    [InlineData(KeyboardKey.Right, KeyCommand.Right)]
+    [InlineData(KeyboardKey.D, KeyCommand.Right)]
+    [InlineData(KeyboardKey.Z, KeyCommand.UnDo)]
+    [InlineData(KeyboardKey.U, KeyCommand.UnDo)]
+    [InlineData(KeyboardKey.Backspace, KeyCommand.UnDo)]
+    [InlineData(KeyboardKey.R, KeyCommand.Restart)]
+    [InlineData(KeyboardKey.H, KeyCommand.Tip)]
+    public void Each_key_of_the_table_tapped_twice_in_a_frame_reaches_the_key_commands_twice(KeyboardKey raylib, KeyCommand expected)
+    {
+        using var host = new HeadlessHost(threadLocal: true);
+        var commands = host.Engine.CreateObject("KeyCommands").AddComponent<KeyCommands>();
+        var bridge = new InputBridge();
+        var keys = new ScriptedKeys();
+        var platformKey = InputBridge.KeyOf(raylib);
+        Assert.Contains(Quillora.Scene.GameKeys.Bindings, b => b.Keys.Contains(platformKey));
+
+        keys.Pressed.Enqueue(raylib);
+        keys.Pressed.Enqueue(raylib);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            bridge.PollKeys(host.Engine.Input, keys);
+            host.Frame();
+        }
+        // no play screen yet: the commands wait, in order
+        Assert.Equal(2, commands.Count);
+        Assert.True(KeyCommands.TryMap(platformKey, out var command));
+        Assert.Equal(expected, command);
     }
 }

@@ -83,7 +83,7 @@ public class RendererWindowTests
         Box(c, new(950, 400), s).AddComponent(new Image { Color = White }).Enabled = false;
 
         // Overlays draw in screen pixels: (150, 400) in layout units is (75, 200) here.
-        setup.Overlays.Add(new OverlayPainter(o => o.FillRect(new Rect(65, 190, 20, 20), Magenta)));
+        setup.Engine.Overlays.Add(new OverlayPainter(o => o.FillRect(new Rect(65, 190, 20, 20), Magenta)));
     }
 
     private static Png Render()

@@ -14,6 +14,18 @@ public static class Display
 
     public static bool HasXdotool => HasXdotoolLazy.Value;
 
+    /// <summary>Why the sound library cannot be used here, or null when it can.</summary>
+    public static string? AlsaMissing => AlsaMissingLazy.Value;
+
+    private static readonly Lazy<string?> AlsaMissingLazy = new(() =>
+    {
+        if (!OperatingSystem.IsLinux()) return "the sound path is checked through ALSA, on Linux only";
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out var lib))
+            return "the sound library libasound.so.2 is not installed (apt-get install libasound2)";
+        System.Runtime.InteropServices.NativeLibrary.Free(lib);
+        return null;
+    });
+
     private static readonly Lazy<bool> HasXdotoolLazy = new(() =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xdotool"))));
@@ -44,10 +56,14 @@ public sealed class WindowFactAttribute : FactAttribute
 
     public bool NeedsXdotool { get; set; }
 
+    /// <summary>The test listens to the game through ALSA; without its library it is skipped, also on CI.</summary>
+    public bool NeedsAlsa { get; set; }
+
     public override string? Skip
     {
         get
         {
+            if (_skip == null && NeedsAlsa && Display.AlsaMissing is { } noAlsa) return noAlsa;
             if (_skip != null || Display.OnCi) return _skip;
             if (Display.Unavailable is { } why) return why;
             if (NeedsXdotool && !Display.HasXdotool) return "xdotool is not installed (apt-get install xdotool)";

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Numerics;
 using Quillora.Platform.Render;
+using static Quillora.Desktop.Tests.X11;
 
 namespace Quillora.Desktop.Tests;
 
@@ -211,35 +211,5 @@ public class WindowTests : IDisposable
         int green = 0;
         for (int dy = -15; dy <= 15; dy++) if (Near(png.At(lx, y + dy), DemoScene.ButtonPressed)) green++;
         Assert.True(green > 22, $"the button did not turn green ({green}/31 pixels), pixel {png.At(lx, y)}");
-    }
-
-    private static string FindWindow(int pid)
-    {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (DateTime.UtcNow < until)
-        {
-            var (code, output) = Run("xdotool", "search", "--pid", pid.ToString(), "--name", "^Quillora$");
-            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
-            if (code == 0 && id != null) return id;
-            Thread.Sleep(200);
-        }
-        throw new TimeoutException($"no window titled Quillora for process {pid}");
-    }
-
-    private static void Xdotool(params string[] args)
-    {
-        var (code, output) = Run("xdotool", args);
-        Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {output}");
-    }
-
-    private static (int code, string output) Run(string file, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(10_000)) { p.Kill(); return (-1, "timed out"); }
-        return (p.ExitCode, stdout.Result + stderr.Result);
     }
 }

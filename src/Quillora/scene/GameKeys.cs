@@ -2,7 +2,11 @@ using Quillora.Platform.Input;
 
 namespace Quillora.Scene;
 
-/// <summary>The keys the board reads: the one table behind the on-screen key hint and the front end's help.</summary>
+/// <summary>
+/// The keys the game reads (through <see cref="UI.Screens.KeyCommands"/>): the one table behind
+/// the on-screen key hint and the front end's help. A key missing here is not read; a key here
+/// is one the key commands take.
+/// </summary>
 public static class GameKeys
 {
     public static readonly KeyBinding[] Bindings =
@@ -14,7 +18,6 @@ public static class GameKeys
         new() { Keys = [Key.R], KeyNames = "R", Action = "restart", Description = "start the level again", HintKeys = "R" },
         new() { Keys = [Key.H], KeyNames = "H", Action = "hint", Description = "show the next three cells of the solution", HintKeys = "H" },
         new() { Keys = [Key.Escape], KeyNames = "Esc", Action = "settings", Description = "open the settings (the play screen's settings button)" },
-        new() { Keys = [Key.N, Key.P], KeyNames = "N / P", Action = "level", Description = "go to the next / previous level", HintKeys = "N/P" },
     ];
 
     /// <summary>The hint line shown under the board.</summary>
