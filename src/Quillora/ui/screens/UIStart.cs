@@ -138,8 +138,10 @@ public sealed class UIStart : UIScreen
         if (_board != null && EnterTime == 1)
         {
             // The developer's shortcut goes on to the play screen at once (on the next update, so
-            // that this focus is over first), and offers no offline reward.
+            // that this focus is over first). It offers no offline reward, and uses up the run's
+            // one question all the same, so that no later return opens the popup.
             _openBoard = true;
+            _ = OfflineRewardMgr.Instance.IsCanShow;
             return;
         }
         AutoPop();
