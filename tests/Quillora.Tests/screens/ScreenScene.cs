@@ -27,7 +27,7 @@ internal sealed class ScreenScene : IDisposable
     public readonly List<string> Opened = new();
 
     public ScreenScene(string levels = PlayScene.Three, MemoryStore? store = null, DateTime? now = null, int? board = null,
-        bool autoplay = false, double adFill = 1)
+        bool autoplay = false, double adFill = 1, string? dataFolder = null)
     {
         Store = store ?? new MemoryStore();
         Clock = new ManualWallClock(now ?? Noon);
@@ -40,7 +40,13 @@ internal sealed class ScreenScene : IDisposable
         }, threadLocal: true);
         Levels = LevelFormat.Parse(levels, "test levels");
         MapInfor.Use(Engine, Levels);
-        Parts = GameScene.Build(Engine, new GameSceneOptions { Board = board, Autoplay = autoplay, Opener = new RecordingOpener(Opened) });
+        Parts = GameScene.Build(Engine, new GameSceneOptions
+        {
+            Board = board,
+            Autoplay = autoplay,
+            DataFolder = dataFolder,
+            Opener = new RecordingOpener(Opened),
+        });
         var ads = new AdNetworkSettings { Seed = 5, FillRate = adFill, VideoSeconds = 1 };
         ads.SetLoadSeconds(0);
         Network = new AdNetwork(Engine, ads);

@@ -1,4 +1,6 @@
+using Quillora.Platform.Bridge;
 using Quillora.Platform.Storage;
+using Quillora.Platform.Time;
 using Quillora.Scene;
 using Quillora.Services;
 using Quillora.UI;
@@ -116,5 +118,28 @@ public sealed class SettingsScreenTests
         Assert.False(MusicManager.Instance().ShotClip.Enabled);
         Assert.Equal((false, false), (ScreenScene.Settings.SoundBG.ActiveSelf, ScreenScene.Settings.NBG.ActiveSelf));
         Assert.Empty(second.Parts.Phone.Pending);
+    }
+
+    [Fact]
+    public void With_a_data_folder_the_reminders_the_switch_leaves_are_in_its_file_at_once()
+    {
+        using var dir = new TempDirectory("screens");
+        string file = dir.File(PhoneHelper.FileName);
+        using var scene = new ScreenScene(dataFolder: dir.Path).Launch();
+        Assert.Equal(file, scene.Parts.Phone.FilePath);
+        Assert.Equal(6, ReminderIds(file).Count);
+
+        scene.Click(ScreenScene.Start.Set);
+        scene.Click(ScreenScene.Settings.Notification);
+        Assert.Empty(ReminderIds(file));
+        scene.Click(ScreenScene.Settings.Notification);
+        Assert.Equal(Enumerable.Range(2001, 6), ReminderIds(file));
+    }
+
+    /// <summary>The ids in a reminders file, read back by a helper of its own.</summary>
+    private static List<int> ReminderIds(string file)
+    {
+        var helper = new PhoneHelper(new PhoneHelperSettings { DataFolder = Path.GetDirectoryName(file), Clock = new ManualWallClock(ScreenScene.Noon) });
+        return helper.Pending.Select(r => r.Id).ToList();
     }
 }
