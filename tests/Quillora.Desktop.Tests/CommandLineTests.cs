@@ -161,6 +161,14 @@ public class UsageTextTests
         var listed = new HashSet<Key>();
         foreach (var row in Quillora.Scene.GameKeys.Bindings)
         {
+            if (row.Action == "play")
+            {
+                // Enter and Space press the start screen's Play and the offline popup's Claim: the
+                // screens take them before the key commands do
+                Assert.Equal([Key.Enter, Key.Space], row.Keys);
+                foreach (var key in row.Keys) Assert.False(KeyCommands.TryMap(key, out _), $"{key} is a screen key, not a key command");
+                continue;
+            }
             Assert.True(byAction.ContainsKey(row.Action), $"the table lists '{row.Action}', which no key command does");
             foreach (var key in row.Keys)
             {

@@ -125,6 +125,25 @@ public class GameWindowTests : IDisposable
         DesktopProcess.StartWithEnv(["--size", $"{W}x{H}", "--no-ads", "--seed", "3", "--data-dir", Data], env);
 
     /// <summary>Closes the game with the window's close button; the game exits 0.</summary>
+    /// <summary>
+    /// Presses Play on the start screen with Enter until the play screen shows
+    /// <paramref name="level"/>: after a completed level the start screen comes up a move's length
+    /// later, and a press before it is shown goes nowhere.
+    /// </summary>
+    private static void PlayLevel(DesktopProcess game, string window, int level)
+    {
+        string line = PlayingPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var until = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < until)
+        {
+            Xdotool("key", "--window", window, "Return");
+            if (game.WaitForLine(l => l == line, TimeSpan.FromMilliseconds(700))) return;
+        }
+        Assert.Fail($"Play never showed level {level}:\n{game.Output}");
+    }
+
+    private const string PlayingPrefix = "quillora: playing level ";
+
     private static void CloseAndExit(DesktopProcess game, string window)
     {
         ClickCloseButton(window);
@@ -139,12 +158,13 @@ public class GameWindowTests : IDisposable
         {
             GameState.WaitForLevel(game, 1, Patience);
             string window = FindWindow(game.Id);
+            PlayLevel(game, window, 1);
             foreach (var key in GameState.SolutionKeys(1))
             {
                 Xdotool("key", "--window", window, key);
                 Thread.Sleep(100);
             }
-            GameState.WaitForLevel(game, 2, Patience);
+            PlayLevel(game, window, 2);
             Assert.Equal(2, GameState.SavedLevel(Data));
             CloseAndExit(game, window);
         }
@@ -161,8 +181,9 @@ public class GameWindowTests : IDisposable
         using var game = Start();
         GameState.WaitForLevel(game, 1, Patience);
         string window = FindWindow(game.Id);
+        PlayLevel(game, window, 1);
         foreach (var key in GameState.SolutionKeys(1)) Drag(window, key);
-        GameState.WaitForLevel(game, 2, Patience);
+        PlayLevel(game, window, 2);
         Assert.Equal(2, GameState.SavedLevel(Data));
 
         // Every key of the solution in one burst, within a frame or two; the key commands play
@@ -170,7 +191,7 @@ public class GameWindowTests : IDisposable
         // millisecond of the X server's clock (only a program can) is taken by the window
         // library for a duplicate of its input method and dropped before raylib sees it.
         Xdotool(["key", "--window", window, "--delay", "1", .. GameState.SolutionKeys(2)]);
-        GameState.WaitForLevel(game, 3, Patience);
+        PlayLevel(game, window, 3);
         Assert.Equal(3, GameState.SavedLevel(Data));
         CloseAndExit(game, window);
     }
@@ -228,11 +249,13 @@ public class GameWindowTests : IDisposable
         Assert.True(game.WaitForLine("sound on", TimeSpan.FromSeconds(1)), "the game runs silent:\n" + game.Output);
         GameState.WaitForLevel(game, 1, Patience);
         string window = FindWindow(game.Id);
+        PlayLevel(game, window, 1); // the Play button's click sounds here
 
-        // a second of the level at rest: silence
-        Assert.True(WaitFor(() => recorder.Seconds >= 1.0, TimeSpan.FromSeconds(20)), $"no sound arrived ({recorder.Problem})");
+        // then a second of the level at rest: silence
+        double pressed = recorder.Seconds;
+        Assert.True(WaitFor(() => recorder.Seconds >= pressed + 2.0, TimeSpan.FromSeconds(20)), $"no sound arrived ({recorder.Problem})");
         double before = recorder.Seconds;
-        float quiet = recorder.Peak(0, before);
+        float quiet = recorder.Peak(before - 1.0, before);
         Assert.True(quiet < 0.01f, $"{recorder.Format}: sound before any move (peak {quiet})");
 
         // one move: "OneShotMove" plays
@@ -263,6 +286,7 @@ public class GameWindowTests : IDisposable
         using var game = Start();
         GameState.WaitForLevel(game, 1, Patience);
         string window = FindWindow(game.Id);
+        PlayLevel(game, window, 1);
         Xdotool("key", "--window", window, GameState.SolutionKeys(1)[0]);
         CloseAndExit(game, window);
         Assert.DoesNotContain("   at ", game.Output);

@@ -119,7 +119,7 @@ public class HostTests : IDisposable
     }
 
     [Fact]
-    public void The_level_report_prints_each_level_start_once()
+    public void The_level_report_prints_each_level_start_once_and_when_play_shows_it()
     {
         using var host = new Platform.Scene.HeadlessHost(threadLocal: true);
         MapInfor.Use(host.Engine, [new LevelInfor(3, [new Cell(3, 4), new Cell(4, 4)]), new LevelInfor(3, [new Cell(0, 0), new Cell(0, 1)])]);
@@ -131,7 +131,9 @@ public class HostTests : IDisposable
         report.Check();
         PlayMgr.Instance.Play(2); // the same level again is a new start
         report.Check();
-        Assert.Equal(["quillora: level 1", "quillora: level 2", "quillora: level 2"],
+        // level 1 is built behind the start screen and shown by its Play; level 2 is built by the
+        // next Play, which shows it at once; building it again while shown is a new start only
+        Assert.Equal(["quillora: level 1", "quillora: playing level 1", "quillora: level 2", "quillora: playing level 2", "quillora: level 2"],
             output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')));
     }
 }

@@ -72,7 +72,11 @@ public sealed partial class PlayMgr
         _playLogic = logic;
         _movingLogic = null;
         CurProgress = -1;
+        Starts++;
     }
+
+    /// <summary>How many levels <see cref="Play"/> has started this run (a level played again counts again).</summary>
+    public int Starts { get; private set; }
 
     /// <summary>True while the head's move runs.</summary>
     public bool IsMoving() => _playLogic != null && _playLogic.IsMoving;

@@ -17,7 +17,10 @@ public static class GameKeys
                 Action = "undo", Description = "take the last move back", HintKeys = "Z" },
         new() { Keys = [Key.R], KeyNames = "R", Action = "restart", Description = "start the level again", HintKeys = "R" },
         new() { Keys = [Key.H], KeyNames = "H", Action = "hint", Description = "show the next three cells of the solution", HintKeys = "H" },
-        new() { Keys = [Key.Escape], KeyNames = "Esc", Action = "settings", Description = "open the settings (the play screen's settings button)" },
+        new() { Keys = [Key.Enter, Key.Space], KeyNames = "Enter or Space", Action = "play",
+                Description = "press Play on the start screen, Claim on the offline reward" },
+        new() { Keys = [Key.Escape], KeyNames = "Esc", Action = "settings",
+                Description = "open the settings (the start or play screen's settings button); close them, or claim the offline reward, when open" },
     ];
 
     /// <summary>The hint line shown under the board.</summary>

@@ -1,5 +1,6 @@
 using Quillora.Ads;
 using Quillora.Core;
+using Quillora.Platform.Bridge;
 using Quillora.Platform.Scene;
 using Quillora.Platform.UI;
 using Quillora.Services;
@@ -10,10 +11,11 @@ namespace Quillora.Scene;
 
 /// <summary>
 /// The game's one scene, written as its composition root: the board, the UI canvas with the
-/// screen manager's host, the play screen and the start screen's stand-in, the ad pacing object
-/// with the game's ad units, the key commands and, with autoplay, the bot. The host's first frame shows the start screen, which starts the saved
-/// level (or the board override) and shows the play screen; from then on every level is played
-/// through <see cref="PlayMgr"/> and the play screen.
+/// screen manager's host and the four screens, the ad pacing object with the game's ad units,
+/// the application-state watcher, the phone helper on the bridge, the key commands and, with
+/// autoplay, the bot. The host's first frame shows the start screen on the saved level (the board
+/// override goes straight on to the play screen); from then on every level is played through
+/// <see cref="PlayMgr"/> and the play screen, and each one completed comes back to the start screen.
 /// </summary>
 public static class GameScene
 {
@@ -53,12 +55,26 @@ public static class GameScene
             RewardVideoUnitId = options.RewardVideoUnitId,
         });
 
+        // The phone's helper on the bridge: reminders in the data folder (in memory without one)
+        // and the store page. Then the watcher, which takes the launch focus before the first frame.
+        var phone = PhoneHelper.Install(engine, AndroidBase.fullClassName, new PhoneHelperSettings
+        {
+            DataFolder = options.DataFolder,
+            StorePageUrl = options.StorePageUrl,
+            PackagePageUrl = options.PackagePageUrl,
+            Opener = options.Opener,
+            Notifier = options.Notifier,
+        });
+        engine.CreateObject("AppState").AddComponent<AppState>();
+
         var canvas = engine.CreateObject("Canvas", ui: true);
         canvas.AddComponent<Canvas>();
 
         int? start = options.Board;
-        UIManager.RegisterCreator(UITagType.UIStart, () => new StandInStartScreen(start));
+        UIManager.RegisterCreator(UITagType.UIStart, () => new UIStart(start));
         UIManager.RegisterCreator(UITagType.UIPlay, static () => new UIPlay());
+        UIManager.RegisterCreator(UITagType.UISet, static () => new UISet());
+        UIManager.RegisterCreator(UITagType.UIOfflineReward, static () => new UIOfflineReward());
 
         // Made in this order so that, within a frame, the bot types, the keys are handed on and
         // the play screen plays them.
@@ -70,7 +86,7 @@ public static class GameScene
         if (bot != null) bot.Keys = keys;
 
         var screens = engine.CreateObject("UIRoot").AddComponent(new UIManager { Target2DCanvas = canvas });
-        return new GameSceneParts { Board = board, Canvas = canvas, Screens = screens, Keys = keys, Ads = ads, Bot = bot };
+        return new GameSceneParts { Board = board, Canvas = canvas, Screens = screens, Keys = keys, Ads = ads, Phone = phone, Bot = bot };
     }
 
     private static void Unit(string? id, string kind)

@@ -1,3 +1,5 @@
+using Quillora.Platform.Bridge;
+
 namespace Quillora.Scene;
 
 /// <summary>How the game scene starts.</summary>
@@ -21,6 +23,25 @@ public sealed class GameSceneOptions
 
     /// <summary>The game's rewarded-video ad unit.</summary>
     public string RewardVideoUnitId { get; init; } = DefaultRewardVideoUnitId;
+
+    /// <summary>The folder that keeps the reminders file; null keeps the reminders in memory for the run.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>The game's page in the app store, opened by the settings' "RateUs".</summary>
+    public string? StorePageUrl { get; init; } = DefaultStorePageUrl;
+
+    /// <summary>The store page of any package, "{0}" standing for the package name.</summary>
+    public string? PackagePageUrl { get; init; } = DefaultPackagePageUrl;
+
+    /// <summary>Opens store pages in the browser; null (headless) opens nothing and logs the address.</summary>
+    public IUrlOpener? Opener { get; init; }
+
+    /// <summary>Shows the reminders that fell due while the game was closed; null shows none.</summary>
+    public IDesktopNotifier? Notifier { get; init; }
+
+    /// <summary>The game's store page: its package's page on the phone's app store.</summary>
+    public const string DefaultStorePageUrl = "https://play.google.com/store/apps/details?id=com.quillora.game",
+        DefaultPackagePageUrl = "https://play.google.com/store/apps/details?id={0}";
 
     /// <summary>The ad units of the game's account on the simulated network.</summary>
     public const string DefaultBannerUnitId = "quillora-banner-01",

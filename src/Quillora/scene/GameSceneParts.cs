@@ -1,4 +1,5 @@
 using Quillora.Ads;
+using Quillora.Platform.Bridge;
 using Quillora.Platform.Scene;
 using Quillora.UI;
 using Quillora.UI.Screens;
@@ -20,6 +21,9 @@ public sealed class GameSceneParts
 
     /// <summary>The ad pacing object, with the scene's three ad units.</summary>
     public required AdsShowManager Ads { get; init; }
+
+    /// <summary>The phone's helper on the bridge: the reminders and the store page.</summary>
+    public required PhoneHelper Phone { get; init; }
 
     /// <summary>The autoplay bot, when the scene was built with <see cref="GameSceneOptions.Autoplay"/>.</summary>
     public AutoplayBot? Bot { get; init; }

@@ -145,5 +145,8 @@ public sealed class UIManager : Component
     /// <summary>Whether a screen of this tag exists or can be made.</summary>
     internal static bool HasScreen(string tag) => UIs.ContainsKey(tag) || UICreators.ContainsKey(tag);
 
+    /// <summary>The created screen of this tag, or null.</summary>
+    internal static UIBase? Find(string tag) => UIs.TryGetValue(tag, out var ui) ? ui : null;
+
     internal static bool IsShown(string tag) => UIState.TryGetValue(tag, out var shown) && shown;
 }

@@ -91,6 +91,23 @@ public abstract class UIScreen : UIBase
         return o;
     }
 
+    /// <summary>The layout instance, for whoever must know where the screen sits among the others.</summary>
+    internal SceneObject PanelObject => ThisPanel;
+
+    /// <summary>
+    /// Presses the named object as a pointer click does: its click relay runs whatever handler is
+    /// bound there. False, and nothing happens, when the layout has no such object or it is not
+    /// shown now.
+    /// </summary>
+    public bool PressButton(string name)
+    {
+        if (!UIObjects.TryGetValue(name, out var o) || !o.ActiveInHierarchy) return false;
+        var relay = o.GetComponent<UIEventManager>();
+        if (relay?.OnClick is not { } click) return false;
+        click(o);
+        return true;
+    }
+
     public override void OnShow() => ThisPanel.SetActive(true);
 
     public override void OnHide() => ThisPanel.SetActive(false);

@@ -6,13 +6,12 @@ using Quillora.Platform.Time;
 using Quillora.Scene;
 using Quillora.Services;
 using Quillora.UI;
-using Quillora.UI.Screens;
 
 namespace Quillora.Tests.Board;
 
 /// <summary>
 /// A level started while the one before still has something running (a move, a rise, the
-/// pause after its completion): nothing of it may reach the new level. Played on the shipped
+/// start screen after its completion): nothing of it may reach the new level. Played on the shipped
 /// catalogue through the game scene, keys and all, and started with <see cref="PlayMgr.Play"/>.
 /// </summary>
 public sealed class LevelStartTests : IDisposable
@@ -23,7 +22,8 @@ public sealed class LevelStartTests : IDisposable
     {
         _host = new HeadlessHost(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960, Random = new SeededRandom(5) }, threadLocal: true);
         GameScene.Build(_host.Engine);
-        _host.Frame(); // the start screen's stand-in starts level 1 and shows the play screen
+        _host.Frame(); // the start screen starts the saved level (1) behind itself
+        _host.Engine.Input.TapKey(Key.Enter); // and Enter presses its Play button
         _host.RunUntil(() => UIManager.IsShown(UITagType.UIPlay), 50);
     }
 
@@ -105,31 +105,23 @@ public sealed class LevelStartTests : IDisposable
     }
 
     [Fact]
-    public void A_level_started_in_the_pause_after_completion_starts_clean_and_the_pause_counts_once()
+    public void A_level_started_while_the_last_cube_still_rises_starts_clean_and_stays()
     {
         PlaySolution();
         Assert.Equal(2, PlayerPrefsManager.Instance().CurrentLevel); // saved at the completion
         Assert.False(UIManager.IsShown(UITagType.UIPlay));
-        _host.RunSeconds(0.1f); // inside the pause; the last cube is still rising
-        Assert.True(StandInStartScreen.NextLevelPause > 0.3f);
+        _host.RunSeconds(0.1f); // the start screen is up and the last cube is still rising
         Play.Play(3);
         AssertStandsOnStartWithNothingRisen(3);
         // the rise of level 1's last cube stopped with the level (a kill finds nothing left)
         foreach (var cube in _3DMgr.Instacne.SceneContent.Cubes.Values)
             Assert.Equal(0, _host.Engine.Tweens.KillTarget(cube.Transform) + _host.Engine.Tweens.KillTarget(cube));
 
-        // the pause ends: the start screen starts the saved level, once, and shows play again
+        // nothing the last level left pending moves the game on by itself
         _host.RunSeconds(2f);
-        Assert.True(UIManager.IsShown(UITagType.UIPlay));
-        AssertStandsOnStartWithNothingRisen(2);
+        Assert.Equal(3, Play.Level);
+        AssertStandsOnStartWithNothingRisen(3);
         Assert.Equal(2, PlayerPrefsManager.Instance().CurrentLevel);
-
-        // and that level plays to its end with every cube of its own risen
-        PlaySolution();
-        _host.RunSeconds(0.7f);
-        var path = Path(2);
-        Assert.Equal(path.Take(path.Count - 1).Select(SceneMgr.CellKey), _3DMgr.Instacne.SceneContent.Raised.Select(c => c.Name));
-        Assert.Equal(3, PlayerPrefsManager.Instance().CurrentLevel);
     }
 
     [Fact]

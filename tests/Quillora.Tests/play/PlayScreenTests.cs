@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillora.Core;
-using Quillora.Platform.Diagnostics;
 using Quillora.Platform.Input;
 using Quillora.Platform.Scene;
 using Quillora.Services;
@@ -172,28 +171,27 @@ public sealed class PlayScreenTests
     }
 
     [Fact]
-    public void Set_plays_Click_1_and_warns_once_while_there_is_no_settings_screen_then_opens_it_over_the_play_screen()
+    public void Set_and_Esc_play_Click_1_and_open_the_settings_over_the_play_screen_which_take_its_keys_until_closed()
     {
-        var warnings = new List<string>();
-        using var redirect = Log.Redirect((level, message) => { if (level == LogLevel.Warning) warnings.Add(message); });
         using var scene = Started(Snake12, 0);
         var set = scene.Screen.Button(UIPlay.SetName);
         scene.Log.Clear();
 
         ClickButton(scene, set);
-        scene.Host.PressKey(Key.Escape);
-        scene.Host.RunFrames(2);
-
-        Assert.Equal(new[] { "sound:Click_1@1", "sound:Click_1@1" }, scene.Sounds());
-        Assert.Single(warnings, w => w.Contains("UISet"));
-        Assert.True(scene.PlayShown);
-
-        var settings = new CountingScreen();
-        UIManager.RegisterCreator(UITagType.UISet, () => settings);
-        ClickButton(scene, set);
-        Assert.Equal((1, 1), (settings.Created, settings.Focused));
         Assert.True(UIManager.IsShown(UITagType.UISet));
         Assert.True(scene.PlayShown);
+        // the popup takes the keys: a move waits, Esc closes it, and then the move is gone
+        scene.Host.PressKey(Key.Right);
+        scene.Frame();
+        Assert.False(scene.Play.IsMoving());
+        scene.Host.PressKey(Key.Escape);
+        Assert.False(UIManager.IsShown(UITagType.UISet));
+        Assert.Equal(0, scene.Parts.Keys.Count);
+
+        scene.Host.PressKey(Key.Escape);
+        scene.Host.RunFrames(2);
+        Assert.True(UIManager.IsShown(UITagType.UISet));
+        Assert.Equal(new[] { "sound:Click_1@1", "sound:Click_1@1" }, scene.Sounds());
         // the play screen still plays underneath
         scene.Screen.OnTouchFinished(PlayScene.Solution(scene.Levels[0])[0]);
         scene.Frame();
@@ -281,20 +279,5 @@ public sealed class PlayScreenTests
         MapInfor.Use(host.Engine, LevelFormat.Parse(PlayScene.Three, "test levels"));
         var e = Assert.Throws<ArgumentException>(() => Quillora.Scene.GameScene.Build(host.Engine, new Quillora.Scene.GameSceneOptions { RewardVideoUnitId = " " }));
         Assert.Contains("rewarded-video ad unit is empty", e.Message);
-    }
-
-    /// <summary>A stand-in settings screen that counts its calls.</summary>
-    private sealed class CountingScreen : UIBase
-    {
-        public int Created, Focused;
-        public override void Update() { }
-        public override void FixedUpdate() { }
-        public override void OnCreate(string UITag) => Created++;
-        public override void OnShow() { }
-        public override void OnFocused() => Focused++;
-        public override void OnLostFocus() { }
-        public override void OnHide() { }
-        public override void OnDestroy() { }
-        protected override void ReceiveMessage() { }
     }
 }

@@ -7,18 +7,30 @@ namespace Quillora.UI.Screens;
 /// Plays each level's stored solution as a player at the keyboard would: whenever the play
 /// screen is shown, the head rests and nothing waits, it types the next command into
 /// <see cref="KeyCommands"/>. The next move of the solution, or, when the head has left the
-/// solution (someone else typed too), an undo, or a restart when nothing can be undone.
+/// solution (someone else typed too), an undo, or a restart when nothing can be undone. Between
+/// levels it presses "Play" on the start screen, and "Claim" on the offline reward popup when one
+/// is offered, each through the button's click relay after <see cref="ScreenPause"/> seconds of
+/// real time, so that a run left to the bot goes on from level to level.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
     /// <summary>The key queue the bot types into.</summary>
     public KeyCommands Keys = null!;
 
+    /// <summary>Real seconds the bot looks at the start screen or a popup before it presses on.</summary>
+    public const float ScreenPause = 0.8f;
+
+    private float _waited;
+
     /// <summary>Commands the bot has typed.</summary>
     public int Typed { get; private set; }
 
+    /// <summary>Buttons the bot has pressed on the start screen and the popups.</summary>
+    public int Pressed { get; private set; }
+
     protected override void Update()
     {
+        if (PressScreens()) return;
         if (Keys.Count > 0) return;
         var play = PlayMgr.Instance;
         var screen = play.PlayScreen;
@@ -26,6 +38,31 @@ public sealed class AutoplayBot : Component
         if (screen == null || logic == null || !UIManager.IsShown(UITagType.UIPlay)) return;
         if (play.IsMoving() || screen.QueuedSwipes > 0 || logic.IsGameCompleted()) return;
         if (Keys.Enqueue(NextCommand(logic, play.LevelInfo.Coord))) Typed++;
+    }
+
+    /// <summary>
+    /// In front of the play screen: the offline reward is claimed, then "Play" is pressed, each
+    /// after a pause; the settings, which only a player opens, are left to the player. True while
+    /// something other than the play screen is in front.
+    /// </summary>
+    private bool PressScreens()
+    {
+        var popup = ScreenKeys.TopPopup();
+        bool onStart = UIManager.IsShown(UITagType.UIStart) && !UIManager.IsShown(UITagType.UIPlay);
+        if (popup == null && !onStart)
+        {
+            _waited = 0f;
+            return false;
+        }
+        if (popup is UISet) return true;
+        _waited += Engine.Time.UnscaledDeltaTime;
+        if (_waited < ScreenPause) return true;
+        _waited = 0f;
+        bool pressed = popup is UIOfflineReward offline
+            ? offline.PressButton(UIOfflineReward.ClaimName)
+            : UIManager.Find(UITagType.UIStart) is UIStart start && start.PressButton(UIStart.PlayName);
+        if (pressed) Pressed++;
+        return true;
     }
 
     /// <summary>The command that brings the head one step further along the solution.</summary>

@@ -14,7 +14,9 @@ namespace Quillora.UI.Screens;
 /// does (so H by video goes through the video button, and coins are paid as for a click). So
 /// every rule holds for keys unchanged (a refused move is dropped silently, undo is refused at the
 /// start), and a key typed during a slide runs after it.
-/// Commands typed while the play screen is away (between two levels) wait for it.
+/// Commands typed while the play screen is away (between two levels) wait for it, and so do
+/// commands waiting when a popup opens; keys typed while a popup is open are the popup's
+/// (<see cref="ScreenKeys"/>), as are Enter, Space and Esc on the start screen.
 /// </summary>
 public sealed class KeyCommands : Component
 {
@@ -72,8 +74,12 @@ public sealed class KeyCommands : Component
     {
         var presses = Engine.Input.KeyPresses;
         for (int i = 0; i < presses.Length; i++)
+        {
+            // the start screen and the popups take their keys first; a popup takes them all
+            if (ScreenKeys.Take(presses[i])) continue;
             if (TryMap(presses[i], out var command)) Enqueue(command);
-        if (_count > 0) HandNext();
+        }
+        if (_count > 0 && !ScreenKeys.IsPopupShown) HandNext();
     }
 
     private void HandNext()

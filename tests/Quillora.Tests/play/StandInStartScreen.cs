@@ -1,17 +1,18 @@
 using Quillora.Core;
 using Quillora.Platform.Scene;
 using Quillora.Services;
+using Quillora.UI;
 
-namespace Quillora.UI.Screens;
+namespace Quillora.Tests.Play;
 
 /// <summary>
-/// Stands in for the start screen (tag "UIStart") until the real one is built, and does only
-/// what that screen will do for play: when created it starts the saved level (or the developer's
+/// A quick start screen for the play tests (tag "UIStart"), doing only what the real one does for
+/// play, with no layout, coins or popups: when created it starts the saved level (or the developer's
 /// board override) behind itself; at its first focus it shows the play screen at once, and each
 /// time it is shown again after a completed level it waits <see cref="NextLevelPause"/> seconds,
 /// starts the next level and shows the play screen. It has no layout and draws nothing.
 /// </summary>
-public sealed class StandInStartScreen : UIBase
+internal sealed class StandInStartScreen : UIBase
 {
     /// <summary>Seconds between a completed level and the next one.</summary>
     public const float NextLevelPause = 0.8f;

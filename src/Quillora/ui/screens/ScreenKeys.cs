@@ -1,0 +1,62 @@
+using Quillora.Platform.Input;
+
+namespace Quillora.UI.Screens;
+
+/// <summary>
+/// The keys of the start screen and the popups, pressed through the buttons' own click relays as
+/// the pointer presses them. While a popup is open it takes every key (as its dimming takes every
+/// click): Enter and Space claim the offline reward, Esc closes the popup on top (the settings
+/// by "Close"; the offline reward, which has no other way out, by "Claim"). On the start screen
+/// Enter and Space press "Play" and Esc presses "Set". Other keys go on to the play screen's
+/// key commands.
+/// </summary>
+public static class ScreenKeys
+{
+    /// <summary>Whether a popup (the settings or the offline reward) is shown.</summary>
+    public static bool IsPopupShown => UIManager.IsShown(UITagType.UISet) || UIManager.IsShown(UITagType.UIOfflineReward);
+
+    /// <summary>Handles <paramref name="key"/> if the start screen or a popup is in front; false to leave it to the play screen.</summary>
+    public static bool Take(Key key)
+    {
+        var popup = TopPopup();
+        if (popup != null)
+        {
+            bool ok = key == Key.Enter || key == Key.Space;
+            if (popup is UIOfflineReward offline)
+            {
+                if (ok || key == Key.Escape) offline.PressButton(UIOfflineReward.ClaimName);
+            }
+            else if (key == Key.Escape) popup.PressButton(UISet.CloseName);
+            return true;
+        }
+        if (!UIManager.IsShown(UITagType.UIStart) || UIManager.IsShown(UITagType.UIPlay)) return false;
+        if (UIManager.Find(UITagType.UIStart) is not UIStart start) return false;
+        switch (key)
+        {
+            case Key.Enter:
+            case Key.Space:
+                start.PressButton(UIStart.PlayName);
+                return true;
+            case Key.Escape:
+                start.PressButton(UIStart.SetName);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>The shown popup drawn last (on top), or null.</summary>
+    internal static UIScreen? TopPopup()
+    {
+        UIScreen? top = null;
+        Consider(UITagType.UISet, ref top);
+        Consider(UITagType.UIOfflineReward, ref top);
+        return top;
+    }
+
+    private static void Consider(string tag, ref UIScreen? top)
+    {
+        if (!UIManager.IsShown(tag) || UIManager.Find(tag) is not UIScreen screen) return;
+        if (top == null || screen.PanelObject.Transform.SiblingIndex > top.PanelObject.Transform.SiblingIndex) top = screen;
+    }
+}

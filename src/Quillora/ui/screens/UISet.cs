@@ -1,0 +1,110 @@
+using Quillora.Platform.Scene;
+using Quillora.Services;
+
+namespace Quillora.UI.Screens;
+
+/// <summary>
+/// The settings popup: the reminder and sound switches, each saved and applied at once, "RateUs"
+/// (the store page, then closed) and "Close". The saved values are the switches' only state
+/// (exactly 1 is on); a switch looks on while its indicator object is shown. It dims the screen
+/// beneath and takes its clicks; that screen is not focused again when it closes.
+/// </summary>
+public sealed class UISet : UIScreen
+{
+    /// <summary>Layout object names the screen reaches.</summary>
+    public const string CloseName = "Close", RateUsName = "RateUs", NotificationName = "Notification", SoundName = "Sound",
+        NBGName = "NBG", SoundBGName = "SoundBG", MaskName = "Mask";
+
+    /// <summary>Closes the popup: "Close".</summary>
+    public SceneObject Back = null!;
+
+    /// <summary>Opens the store page: "RateUs".</summary>
+    public SceneObject Rate = null!;
+
+    /// <summary>The reminder switch: "Notification".</summary>
+    public SceneObject Notification = null!;
+
+    /// <summary>The sound switch: "Sound".</summary>
+    public SceneObject Sound = null!;
+
+    /// <summary>Shown while reminders are on: "NBG".</summary>
+    public SceneObject NBG = null!;
+
+    /// <summary>Shown while sound is on: "SoundBG".</summary>
+    public SceneObject SoundBG = null!;
+
+    /// <summary>Hidden whenever the popup gains focus: "Mask".</summary>
+    public SceneObject MaskObj = null!;
+
+    public override void BindUIObjects()
+    {
+        Rate = GetUIObject(RateUsName);
+        Back = GetUIObject(CloseName);
+        Notification = GetUIObject(NotificationName);
+        Sound = GetUIObject(SoundName);
+        NBG = GetUIObject(NBGName);
+        SoundBG = GetUIObject(SoundBGName);
+        MaskObj = GetUIObject(MaskName);
+        VoidDelegate onClick = OnClick;
+        UIEventManager.Get(Rate).OnClick = onClick;
+        UIEventManager.Get(Back).OnClick = onClick;
+        UIEventManager.Get(Notification).OnClick = onClick;
+        UIEventManager.Get(Sound).OnClick = onClick;
+    }
+
+    /// <summary>Shows both switches as saved and comes to the front.</summary>
+    public override void OnFocused()
+    {
+        var prefs = PlayerPrefsManager.Instance();
+        MaskObj.SetActive(false);
+        SoundBG.SetActive(prefs.Sound == 1);
+        NBG.SetActive(prefs.Notify == 1);
+        ThisPanel.Transform.SetAsLastSibling();
+    }
+
+    /// <summary>
+    /// "Close" closes; "RateUs" opens the store page and closes; "Notification" and "Sound" flip
+    /// their saved value and apply it at once. No button here plays a sound.
+    /// </summary>
+    public override void OnClick(SceneObject Go)
+    {
+        var prefs = PlayerPrefsManager.Instance();
+        switch (Go.Name)
+        {
+            case CloseName:
+                UIManager.HideUI(UITagType.UISet);
+                break;
+            case RateUsName:
+                AndroidBase.JumpToMarket();
+                UIManager.HideUI(UITagType.UISet);
+                break;
+            case NotificationName:
+                if (prefs.Notify == 1)
+                {
+                    prefs.Notify = 0;
+                    NBG.SetActive(false);
+                    NotifyManager.Instance.CancelNotify();
+                }
+                else
+                {
+                    prefs.Notify = 1;
+                    NBG.SetActive(true);
+                    NotifyManager.Instance.SetNotify();
+                }
+                break;
+            case SoundName:
+                if (prefs.Sound == 1)
+                {
+                    prefs.Sound = 0;
+                    SoundBG.SetActive(false);
+                }
+                else
+                {
+                    prefs.Sound = 1;
+                    SoundBG.SetActive(true);
+                }
+                MusicManager.Instance().SoundState(prefs.Sound == 1);
+                break;
+        }
+    }
+}

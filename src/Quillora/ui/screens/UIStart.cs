@@ -1,0 +1,245 @@
+using System.Globalization;
+using System.Numerics;
+using Quillora.Ads;
+using Quillora.Core;
+using Quillora.Platform.Scene;
+using Quillora.Platform.Tweening;
+using Quillora.Platform.UI;
+using Quillora.Services;
+
+namespace Quillora.UI.Screens;
+
+/// <summary>
+/// The first screen of every run and the screen after each completed level. Making it starts the
+/// saved level behind it. Each return from a completed level pays <see cref="LevelReward"/>
+/// coins with a count-up, bursts the celebration, pops the caption "TAP TO NEXT" in and asks the
+/// ad pacing for an interstitial; the first focus of a run may open the offline reward popup.
+/// "Play" plays the level (the one built at creation on the first press, the saved one after).
+/// </summary>
+public sealed class UIStart : UIScreen
+{
+    /// <summary>Coins paid for each completed level, when the player comes back here.</summary>
+    public const int LevelReward = 25;
+
+    /// <summary>The caption of the Play button after the first completed level.</summary>
+    public const string NextCaption = "TAP TO NEXT";
+
+    /// <summary>Layout object names the screen reaches.</summary>
+    public const string PlayName = "Play", SetName = "Set", PlayTextName = "PlayText", CoinTextName = "CoinText", EffectName = "Effect";
+
+    /// <summary>Seconds of the count-up; the text changes on every third of its steps.</summary>
+    public const float CoinCountSeconds = 0.75f;
+
+    /// <summary>The caption's pop: up to 1.2 in 0.3 s, back to 1 in 0.15 s.</summary>
+    public const float PopUpScale = 1.2f, PopUpSeconds = 0.3f, PopSettleSeconds = 0.15f;
+
+    /// <summary>Particles each burst of the celebration throws.</summary>
+    public const int BurstParticles = 60;
+
+    /// <summary>The play button, layout object "Play".</summary>
+    public SceneObject Play = null!;
+
+    /// <summary>The settings button, layout object "Set".</summary>
+    public SceneObject Set = null!;
+
+    /// <summary>The play button's caption, on "PlayText".</summary>
+    public Text PlayText = null!;
+
+    /// <summary>The coin counter, on "CoinText"; always a decimal integer.</summary>
+    public Text CoinText = null!;
+
+    /// <summary>The celebration, layout object "Effect", with its particle bursts.</summary>
+    public SceneObject Effect = null!;
+
+    /// <summary>How many times the screen has gained focus in this run.</summary>
+    public int EnterTime;
+
+    private readonly int? _board;
+    private readonly List<ParticleBurst> _bursts = new();
+    private readonly Dictionary<int, string> _coinTexts = new();
+    private VoidDelegate _onClick = null!;
+    private MessageDelegate _onOffline = null!;
+    private Action<float> _coinValue = null!;
+    private Action _coinUpdate = null!, _coinComplete = null!, _popSettle = null!;
+    private Tween _coinTween;
+    private float _coinTweenValue;
+    private int _coinSteps;
+    private bool _openBoard;
+
+    /// <param name="board">A level to open instead of the saved one (the developer's shortcut):
+    /// the first focus goes straight on to the play screen, and each later "Play" plays the level
+    /// after the one just played, whatever the save says.</param>
+    public UIStart(int? board = null) { _board = board; }
+
+    /// <summary>The number the coin counter shows.</summary>
+    public int ShownCoins { get; private set; }
+
+    /// <summary>True while the count-up runs.</summary>
+    public bool IsCounting => _coinTween.IsActive;
+
+    /// <summary>The celebration's bursts, in layout order.</summary>
+    public IReadOnlyList<ParticleBurst> Bursts => _bursts;
+
+    protected override void OnCreated() => PlayMgr.Instance.Play(_board ?? PlayerPrefsManager.Instance().CurrentLevel);
+
+    public override void BindUIObjects()
+    {
+        Play = GetUIObject(PlayName);
+        Set = GetUIObject(SetName);
+        PlayText = GetUIText(PlayTextName);
+        CoinText = GetUIText(CoinTextName);
+        Effect = GetUIObject(EffectName);
+        Effect.GetComponentsInChildren(_bursts, includeInactive: true);
+        if (_bursts.Count == 0)
+            throw new Platform.Resources.LayoutException(LayoutPath, EffectName, "the celebration needs a ParticleBurst component (on it or below it)");
+
+        _onClick = OnClick;
+        UIEventManager.Get(Play).OnClick = _onClick;
+        UIEventManager.Get(Set).OnClick = _onClick;
+
+        var tweens = Engine.Active.Tweens;
+        var caption = PlayText.Transform;
+        _popSettle = () => tweens.Scale(caption, 1f, PopSettleSeconds);
+        _coinValue = v => _coinTweenValue = v;
+        _coinUpdate = OnCoinTweenUpdate;
+        _coinComplete = OnCoinTweenComplete;
+    }
+
+    protected override void ReceiveMessage()
+    {
+        _onOffline = OnOfflineMessage;
+        ReceiveMsg("Offline", _onOffline);
+    }
+
+    private void OnOfflineMessage(MessageKeyValue kv)
+    {
+        if (kv.key == "Reward") CoinAnimation();
+    }
+
+    /// <summary>
+    /// Shows the saved coins; after a completed level pays the reward with the count-up, the
+    /// caption's pop, the burst and an interstitial request; then offers the offline reward when
+    /// one is due (only the first question of a run can say yes).
+    /// </summary>
+    public override void OnFocused()
+    {
+        var prefs = PlayerPrefsManager.Instance();
+        ShowCoins(prefs.PlayerCoin);
+        if (EnterTime >= 1)
+        {
+            prefs.PlayerCoin = prefs.PlayerCoin + LevelReward;
+            CoinAnimation();
+            PlayNextAnimation();
+            Effect.SetActive(true);
+            for (int i = 0; i < _bursts.Count; i++) _bursts[i].Emit(BurstParticles);
+            AdsShowManager.Instance.ShowInterstitial();
+        }
+        EnterTime++;
+        if (_board != null && EnterTime == 1)
+        {
+            // The developer's shortcut goes on to the play screen at once (on the next update, so
+            // that this focus is over first). It offers no offline reward, and uses up the run's
+            // one question all the same, so that no later return opens the popup.
+            _openBoard = true;
+            _ = OfflineRewardMgr.Instance.IsCanShow;
+            return;
+        }
+        AutoPop();
+    }
+
+    public override void Update()
+    {
+        if (!_openBoard) return;
+        _openBoard = false;
+        ShowPlay();
+    }
+
+    public override void OnHide()
+    {
+        _openBoard = false;
+        base.OnHide();
+    }
+
+    /// <summary>"Play" plays the level and shows the play screen; "Set" opens the settings over this screen.</summary>
+    public override void OnClick(SceneObject Go)
+    {
+        switch (Go.Name)
+        {
+            case PlayName:
+                MusicManager.Instance().PlayShotMusic(SoundNames.Click, 1f);
+                Effect.SetActive(false);
+                if (EnterTime >= 2)
+                {
+                    var play = PlayMgr.Instance;
+                    play.Play(_board == null ? PlayerPrefsManager.Instance().CurrentLevel : play.Level + 1);
+                }
+                ShowPlay();
+                break;
+            case SetName:
+                MusicManager.Instance().PlayShotMusic(SoundNames.Click_1, 1f);
+                UIManager.ShowUI(UITagType.UISet);
+                break;
+        }
+    }
+
+    private static void ShowPlay()
+    {
+        UIManager.ShowUI(UITagType.UIPlay);
+        UIManager.HideUI(UITagType.UIStart);
+    }
+
+    private static void AutoPop()
+    {
+        if (OfflineRewardMgr.Instance.IsCanShow) UIManager.ShowUI(UITagType.UIOfflineReward);
+    }
+
+    /// <summary>Counts the counter from the number shown to the saved coins over 0.75 s; nothing when they are equal.</summary>
+    private void CoinAnimation()
+    {
+        int from = ShownCoins;
+        int to = PlayerPrefsManager.Instance().PlayerCoin;
+        if (from == to) return;
+        // A count still running gives way: the new one starts from what it has shown.
+        if (_coinTween.IsActive) _coinTween.Kill(complete: false);
+        _coinSteps = 0;
+        _coinTweenValue = from;
+        _coinTween = Engine.Active.Tweens.Float(from, to, CoinCountSeconds, _coinValue)
+            .OnUpdate(_coinUpdate)
+            .OnComplete(_coinComplete);
+    }
+
+    private void OnCoinTweenUpdate()
+    {
+        if (++_coinSteps < 3) return;
+        _coinSteps = 0;
+        ShowCoins((int)_coinTweenValue);
+    }
+
+    private void OnCoinTweenComplete()
+    {
+        _coinTween = default;
+        ShowCoins(PlayerPrefsManager.Instance().PlayerCoin);
+    }
+
+    /// <summary>The caption turns to "TAP TO NEXT" and pops in from nothing.</summary>
+    private void PlayNextAnimation()
+    {
+        PlayText.Content = NextCaption;
+        var caption = PlayText.Transform;
+        caption.LocalScale = Vector3.Zero;
+        Engine.Active.Tweens.Scale(caption, PopUpScale, PopUpSeconds).OnComplete(_popSettle);
+    }
+
+    private void ShowCoins(int coins)
+    {
+        ShownCoins = coins;
+        if (!_coinTexts.TryGetValue(coins, out var text))
+        {
+            text = coins.ToString(CultureInfo.InvariantCulture);
+            // the counts of a run are few; keep the cache from growing without end all the same
+            if (_coinTexts.Count >= 4096) _coinTexts.Clear();
+            _coinTexts.Add(coins, text);
+        }
+        CoinText.Content = text;
+    }
+}
