@@ -66,8 +66,11 @@ public sealed partial class PlayMgr
         Level = level;
         var host = _3DMgr.Instacne;
         host.LoadScene(_levelInfo);
-        // The new play state records the head's position as the start, so the board comes first.
-        var logic = new PlayLogic { MoveTrf = host.MoveObj };
+        // The play state records the head's position as the start, so the board comes first. One
+        // play state serves every level: its Play abandons the last level's move (whose completion
+        // step then never runs) and resets every list, so a level start allocates nothing.
+        var logic = _playLogic ?? new PlayLogic();
+        logic.MoveTrf = host.MoveObj;
         logic.Play(_levelInfo.Coord);
         _playLogic = logic;
         _movingLogic = null;
