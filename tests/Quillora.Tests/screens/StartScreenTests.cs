@@ -76,20 +76,19 @@ public sealed class StartScreenTests
     public void The_first_Play_keeps_the_board_built_at_creation_and_a_later_one_builds_the_saved_level()
     {
         using var scene = WithCoins(0);
-        var logic = ScreenScene.Play.Logic;
+        int starts = ScreenScene.Play.Starts;
         scene.Click(ScreenScene.Start.Play);
 
-        Assert.Same(logic, ScreenScene.Play.Logic);
+        Assert.Equal(starts, ScreenScene.Play.Starts);
         Assert.True(ScreenScene.Shown(UITagType.UIPlay));
         Assert.False(ScreenScene.Shown(UITagType.UIStart));
         Assert.Equal(new[] { "sound:Click@1" }, scene.Sounds());
 
         scene.SolveBySwipes();
-        var finished = ScreenScene.Play.Logic;
-        Assert.Same(finished, ScreenScene.Play.Logic);   // the completed board stays behind the start screen
+        Assert.Equal(starts, ScreenScene.Play.Starts);   // the completed board stays behind the start screen
         scene.Click(ScreenScene.Start.Play);
 
-        Assert.NotSame(finished, ScreenScene.Play.Logic);
+        Assert.Equal(starts + 1, ScreenScene.Play.Starts);
         Assert.Equal(2, ScreenScene.Play.Level);
         Assert.False(ScreenScene.Start.Effect.ActiveSelf);
     }
