@@ -27,9 +27,12 @@ internal static class WindowKeys
         Keys = [Key.Control, Key.Q], KeyNames = "Ctrl+Q", Action = "quit", Description = "quit the game (everything is already saved)",
     };
 
-    /// <summary>Whether this frame saw Ctrl+Q.</summary>
+    /// <summary>
+    /// Whether this frame saw Ctrl+Q: Q pressed while Ctrl is held, or with Ctrl pressed in the
+    /// same frame (a quick chord may be down and up again between two frames).
+    /// </summary>
     public static bool QuitPressed(InputState input) =>
-        input.WasKeyPressedUnblocked(Key.Q) && input.IsKeyHeldUnblocked(Key.Control);
+        input.WasKeyPressedUnblocked(Key.Q) && (input.IsKeyHeldUnblocked(Key.Control) || input.WasKeyPressedUnblocked(Key.Control));
 
     public static readonly KeyBinding[] Bindings = [Fullscreen, Screenshot, CloseAd, Quit];
 }

@@ -169,4 +169,33 @@ public class InputBridgeTests
         Frame(host, bridge, keys, held == KeyboardKey.Null ? [] : [held], pressQ ? [KeyboardKey.Q] : []);
         Assert.Equal(quits, WindowKeys.QuitPressed(host.Engine.Input));
     }
+
+    /// <summary>A chord down and up between two frames: Ctrl and Q both in the frame's queue, neither held.</summary>
+    [Fact]
+    public void A_quick_Ctrl_Q_chord_between_frames_quits()
+    {
+        using var host = new HeadlessHost(threadLocal: true);
+        var bridge = new InputBridge();
+        var keys = new ScriptedKeys();
+        Frame(host, bridge, keys, [], KeyboardKey.LeftControl, KeyboardKey.Q);
+        Assert.True(WindowKeys.QuitPressed(host.Engine.Input));
+        Frame(host, bridge, keys, [], KeyboardKey.Q);
+        Assert.False(WindowKeys.QuitPressed(host.Engine.Input));
+    }
+
+    /// <summary>Ctrl held in one frame and up again by the next, which sees the Q: still Ctrl+Q; a frame later it is not.</summary>
+    [Fact]
+    public void Ctrl_released_just_before_the_frame_that_sees_the_Q_still_quits()
+    {
+        using var host = new HeadlessHost(threadLocal: true);
+        var bridge = new InputBridge();
+        var keys = new ScriptedKeys();
+        Frame(host, bridge, keys, [KeyboardKey.LeftControl]);
+        Frame(host, bridge, keys, [], KeyboardKey.Q);
+        Assert.True(WindowKeys.QuitPressed(host.Engine.Input));
+        Frame(host, bridge, keys, [KeyboardKey.LeftControl]);
+        Frame(host, bridge, keys, []);
+        Frame(host, bridge, keys, [], KeyboardKey.Q);
+        Assert.False(WindowKeys.QuitPressed(host.Engine.Input));
+    }
 }
