@@ -56,7 +56,7 @@ internal sealed class LevelReport(TextWriter output, Engine? engine = null)
         if (settings && !_settings) output.WriteLine(SettingsLine);
         _settings = settings;
         if (engine == null) return;
-        bool ad = AdNetwork.Of(engine).Interstitial.IsShowing;
+        bool ad = engine.Services.Find<AdNetwork>()?.Interstitial.IsShowing == true;
         if (ad != _ad) output.WriteLine(ad ? AdShownLine : AdClosedLine);
         _ad = ad;
     }

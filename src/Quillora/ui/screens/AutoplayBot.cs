@@ -53,8 +53,9 @@ public sealed class AutoplayBot : Component
     /// <summary>True while an interstitial is up; closes it once the bot has watched it long enough.</summary>
     private bool CloseInterstitial()
     {
-        var ad = AdNetwork.Of(Engine).Interstitial;
-        if (!ad.IsShowing)
+        // looked up, not made: no ad network, no ad (and no closure a frame)
+        var ad = Engine.Services.Find<AdNetwork>()?.Interstitial;
+        if (ad == null || !ad.IsShowing)
         {
             _adWatched = 0f;
             return false;
