@@ -12,7 +12,9 @@ public class AutoplayAdTests
         using var scene = new ScreenScene(PlayScene.Three, autoplay: true);
         var ad = scene.Network.Interstitial;
         var bot = scene.Parts.Bot!;
-        scene.Host.RunUntil(() => ad.IsShowing, 20_000);
+        // the ad loads on the network's worker: let each load finish before the next frame, so
+        // that the interstitial is ready when the pacing first asks for it
+        scene.Host.RunUntil(() => scene.Network.WaitUntilIdle(TimeSpan.FromSeconds(5)) && ad.IsShowing, 20_000);
         Assert.True(ad.IsShowing, "no interstitial was shown between levels");
         int level = ScreenScene.Play.Level;
 
