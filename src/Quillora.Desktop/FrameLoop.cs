@@ -18,7 +18,7 @@ internal static class FrameLoop
         long last = Stopwatch.GetTimestamp();
         int frames = 0;
         bool met = false;
-        var levels = setup.Game != null ? new LevelReport(Console.Out) : null;
+        var levels = setup.Game != null ? new LevelReport(Console.Out, engine) : null;
         while (true)
         {
             long now = Stopwatch.GetTimestamp();

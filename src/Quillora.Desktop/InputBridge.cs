@@ -22,6 +22,7 @@ internal sealed class InputBridge
         (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Enter, KeyboardKey.KpEnter),
         (Key.Escape, KeyboardKey.Escape), (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
         (Key.F1, KeyboardKey.F1), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+        (Key.Q, KeyboardKey.Q), (Key.Control, KeyboardKey.LeftControl), (Key.Control, KeyboardKey.RightControl),
     ];
 
     // raylib key code -> platform key, for the queue (codes run up to 348).
@@ -31,6 +32,7 @@ internal sealed class InputBridge
     private const int MaxPressesPerFrame = 64;
 
     private readonly bool[] _held = new bool[(int)Key.Count];
+    private bool _controlLastFrame;
 
     private static Key[] BuildLookup()
     {
@@ -69,6 +71,11 @@ internal sealed class InputBridge
         Array.Clear(_held);
         foreach (var (key, rk) in KeyMap)
             if (keys.IsDown(rk)) _held[(int)key] = true;
+        // Ctrl is only ever a modifier: it counts as held for one frame after its release, so a
+        // quick Ctrl+Q whose Ctrl is up again by the frame that sees the Q still reads as one
+        bool control = _held[(int)Key.Control];
+        _held[(int)Key.Control] |= _controlLastFrame;
+        _controlLastFrame = control;
         for (int k = 1; k < _held.Length; k++) input.SetKey((Key)k, _held[k]);
 
         for (int n = 0; n < MaxPressesPerFrame; n++)

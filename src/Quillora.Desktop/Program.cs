@@ -1,3 +1,4 @@
+using Quillora.Platform.Bridge;
 using Quillora.Scene;
 
 namespace Quillora.Desktop;
@@ -20,6 +21,14 @@ public static class Program
             DemoScene.Build(setup);
             return;
         }
-        setup.Game = GameScene.Build(setup.Engine, new GameSceneOptions { Board = setup.Options.Board, Autoplay = setup.Options.Autoplay });
+        // headless runs open no browser and show no notifications: the scene logs the address instead
+        setup.Game = GameScene.Build(setup.Engine, new GameSceneOptions
+        {
+            Board = setup.Options.Board,
+            Autoplay = setup.Options.Autoplay,
+            DataFolder = setup.DataDir,
+            Opener = setup.Windowed ? new SystemUrlOpener() : null,
+            Notifier = setup.Windowed ? NotifySendNotifier.TryCreate() : null,
+        });
     }
 }

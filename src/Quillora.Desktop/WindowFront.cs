@@ -7,7 +7,7 @@ namespace Quillora.Desktop;
 
 /// <summary>
 /// The window's part of a frame: focus, frame pacing, screen size and input before the step;
-/// drawing, the F11 / F12 shortcuts and the --screenshot after it.
+/// drawing, the F11 / F12 / Ctrl+Q shortcuts and the --screenshot after it.
 /// </summary>
 internal sealed class WindowFront : IFrontEnd
 {
@@ -64,6 +64,7 @@ internal sealed class WindowFront : IFrontEnd
         if (screenshot && _setup.Options.ScreenshotFile is { } file) ScreenshotProblem = Screenshot.TrySave(file, _width, _height);
         Raylib.EndDrawing();
         if (input.WasKeyPressedUnblocked(Key.F11)) _window.ToggleFullscreen();
+        if (WindowKeys.QuitPressed(input)) engine.Application.Quit();
         if (_frames == 1) ReportFirstFrame(engine);
     }
 

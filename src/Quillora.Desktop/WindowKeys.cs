@@ -21,5 +21,18 @@ internal static class WindowKeys
         Keys = [Key.Escape], KeyNames = "Esc", Action = "close ad", Description = "close a simulated ad that is shown (a video closed early grants nothing)",
     };
 
-    public static readonly KeyBinding[] Bindings = [Fullscreen, Screenshot, CloseAd];
+    /// <summary>Quits from any screen, over an ad too: every value is on disk the moment it changes.</summary>
+    public static readonly KeyBinding Quit = new()
+    {
+        Keys = [Key.Control, Key.Q], KeyNames = "Ctrl+Q", Action = "quit", Description = "quit the game (everything is already saved)",
+    };
+
+    /// <summary>
+    /// Whether this frame saw Ctrl+Q: Q pressed while Ctrl is held, or with Ctrl pressed in the
+    /// same frame (a quick chord may be down and up again between two frames).
+    /// </summary>
+    public static bool QuitPressed(InputState input) =>
+        input.WasKeyPressedUnblocked(Key.Q) && (input.IsKeyHeldUnblocked(Key.Control) || input.WasKeyPressedUnblocked(Key.Control));
+
+    public static readonly KeyBinding[] Bindings = [Fullscreen, Screenshot, CloseAd, Quit];
 }

@@ -132,8 +132,10 @@ public class HostTests : IDisposable
         PlayMgr.Instance.Play(2); // the same level again is a new start
         report.Check();
         // level 1 is built behind the start screen and shown by its Play; level 2 is built by the
-        // next Play, which shows it at once; building it again while shown is a new start only
-        Assert.Equal(["quillora: level 1", "quillora: playing level 1", "quillora: level 2", "quillora: playing level 2", "quillora: level 2"],
+        // next Play, which shows it at once; building it again while shown is a new start only.
+        // The start screen is named each time it comes to the front.
+        Assert.Equal(["quillora: level 1", "quillora: start screen", "quillora: playing level 1", "quillora: start screen",
+                "quillora: level 2", "quillora: playing level 2", "quillora: level 2"],
             output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')));
     }
 }

@@ -98,7 +98,7 @@ public class InputBridgeTests
         using var host = new HeadlessHost(threadLocal: true);
         var bridge = new InputBridge();
         var keys = new ScriptedKeys();
-        Assert.Equal([Key.Enter], Frame(host, bridge, keys, [], KeyboardKey.Q, KeyboardKey.KpEnter, (KeyboardKey)9999));
+        Assert.Equal([Key.Enter], Frame(host, bridge, keys, [], KeyboardKey.X, KeyboardKey.KpEnter, (KeyboardKey)9999));
     }
 
     [Fact]
@@ -150,5 +150,52 @@ public class InputBridgeTests
         Assert.Equal(2, commands.Count);
         Assert.True(KeyCommands.TryMap(platformKey, out var command));
         Assert.Equal(expected, command);
+    }
+
+    /// <summary>Ctrl+Q with either Ctrl, over a full-window ad too; Q alone or Ctrl alone quits nothing.</summary>
+    [Theory]
+    [InlineData(KeyboardKey.LeftControl, true, false, true)]
+    [InlineData(KeyboardKey.RightControl, true, false, true)]
+    [InlineData(KeyboardKey.LeftControl, true, true, true)]
+    [InlineData(KeyboardKey.Null, true, false, false)]
+    [InlineData(KeyboardKey.LeftControl, false, false, false)]
+    [InlineData(KeyboardKey.LeftShift, true, false, false)]
+    public void Ctrl_Q_quits_from_anywhere(KeyboardKey held, bool pressQ, bool blocked, bool quits)
+    {
+        using var host = new HeadlessHost(threadLocal: true);
+        host.Engine.Input.Blocked = blocked;
+        var bridge = new InputBridge();
+        var keys = new ScriptedKeys();
+        Frame(host, bridge, keys, held == KeyboardKey.Null ? [] : [held], pressQ ? [KeyboardKey.Q] : []);
+        Assert.Equal(quits, WindowKeys.QuitPressed(host.Engine.Input));
+    }
+
+    /// <summary>A chord down and up between two frames: Ctrl and Q both in the frame's queue, neither held.</summary>
+    [Fact]
+    public void A_quick_Ctrl_Q_chord_between_frames_quits()
+    {
+        using var host = new HeadlessHost(threadLocal: true);
+        var bridge = new InputBridge();
+        var keys = new ScriptedKeys();
+        Frame(host, bridge, keys, [], KeyboardKey.LeftControl, KeyboardKey.Q);
+        Assert.True(WindowKeys.QuitPressed(host.Engine.Input));
+        Frame(host, bridge, keys, [], KeyboardKey.Q);
+        Assert.False(WindowKeys.QuitPressed(host.Engine.Input));
+    }
+
+    /// <summary>Ctrl held in one frame and up again by the next, which sees the Q: still Ctrl+Q; a frame later it is not.</summary>
+    [Fact]
+    public void Ctrl_released_just_before_the_frame_that_sees_the_Q_still_quits()
+    {
+        using var host = new HeadlessHost(threadLocal: true);
+        var bridge = new InputBridge();
+        var keys = new ScriptedKeys();
+        Frame(host, bridge, keys, [KeyboardKey.LeftControl]);
+        Frame(host, bridge, keys, [], KeyboardKey.Q);
+        Assert.True(WindowKeys.QuitPressed(host.Engine.Input));
+        Frame(host, bridge, keys, [KeyboardKey.LeftControl]);
+        Frame(host, bridge, keys, []);
+        Frame(host, bridge, keys, [], KeyboardKey.Q);
+        Assert.False(WindowKeys.QuitPressed(host.Engine.Input));
     }
 }

@@ -11,6 +11,9 @@ public enum Key
     Z, R, H, P, U, N, M,
     Space, Enter, Escape, Backspace, Tab,
     F1, F11, F12,
+    Q,
+    /// <summary>Either Ctrl key (the front end reports both as this one).</summary>
+    Control,
     Count,
 }
 
@@ -142,6 +145,9 @@ public sealed class InputState
     /// a full-window overlay that holds the input.
     /// </summary>
     public bool WasKeyPressedUnblocked(Key key) => _pressed[(int)key];
+
+    /// <summary>Whether the key is held this frame, even while the game's input is <see cref="Blocked"/>: for modifiers of the front end's shortcuts.</summary>
+    public bool IsKeyHeldUnblocked(Key key) => _held[(int)key];
 
     /// <summary>Moves what was reported into the frame's state; called by the engine at frame start.</summary>
     internal void BeginFrame()

@@ -146,7 +146,7 @@ public sealed class UIManager : Component
     internal static bool HasScreen(string tag) => UIs.ContainsKey(tag) || UICreators.ContainsKey(tag);
 
     /// <summary>The created screen of this tag, or null.</summary>
-    internal static UIBase? Find(string tag) => UIs.TryGetValue(tag, out var ui) ? ui : null;
+    public static UIBase? Find(string tag) => UIs.TryGetValue(tag, out var ui) ? ui : null;
 
-    internal static bool IsShown(string tag) => UIState.TryGetValue(tag, out var shown) && shown;
+    public static bool IsShown(string tag) => UIState.TryGetValue(tag, out var shown) && shown;
 }

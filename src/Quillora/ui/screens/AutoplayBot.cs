@@ -1,4 +1,5 @@
 using Quillora.Core;
+using Quillora.Platform.Ads;
 using Quillora.Platform.Scene;
 
 namespace Quillora.UI.Screens;
@@ -10,7 +11,9 @@ namespace Quillora.UI.Screens;
 /// solution (someone else typed too), an undo, or a restart when nothing can be undone. Between
 /// levels it presses "Play" on the start screen, and "Claim" on the offline reward popup when one
 /// is offered, each through the button's click relay after <see cref="ScreenPause"/> seconds of
-/// real time, so that a run left to the bot goes on from level to level.
+/// real time, so that a run left to the bot goes on from level to level. An interstitial that
+/// the ad pacing puts up it watches for <see cref="AdPause"/> seconds and closes, as a player
+/// would with the close button.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -20,7 +23,13 @@ public sealed class AutoplayBot : Component
     /// <summary>Real seconds the bot looks at the start screen or a popup before it presses on.</summary>
     public const float ScreenPause = 0.8f;
 
-    private float _waited;
+    /// <summary>Real seconds the bot looks at an interstitial before it closes it.</summary>
+    public const float AdPause = 1.5f;
+
+    private float _waited, _adWatched;
+
+    /// <summary>Interstitials the bot has closed.</summary>
+    public int AdsClosed { get; private set; }
 
     /// <summary>Commands the bot has typed.</summary>
     public int Typed { get; private set; }
@@ -30,6 +39,7 @@ public sealed class AutoplayBot : Component
 
     protected override void Update()
     {
+        if (CloseInterstitial()) return;
         if (PressScreens()) return;
         if (Keys.Count > 0) return;
         var play = PlayMgr.Instance;
@@ -38,6 +48,24 @@ public sealed class AutoplayBot : Component
         if (screen == null || logic == null || !UIManager.IsShown(UITagType.UIPlay)) return;
         if (play.IsMoving() || screen.QueuedSwipes > 0 || logic.IsGameCompleted()) return;
         if (Keys.Enqueue(NextCommand(logic, play.LevelInfo.Coord))) Typed++;
+    }
+
+    /// <summary>True while an interstitial is up; closes it once the bot has watched it long enough.</summary>
+    private bool CloseInterstitial()
+    {
+        // looked up, not made: no ad network, no ad (and no closure a frame)
+        var ad = Engine.Services.Find<AdNetwork>()?.Interstitial;
+        if (ad == null || !ad.IsShowing)
+        {
+            _adWatched = 0f;
+            return false;
+        }
+        _adWatched += Engine.Time.UnscaledDeltaTime;
+        if (_adWatched < AdPause) return true;
+        _adWatched = 0f;
+        ad.Close();
+        AdsClosed++;
+        return true;
     }
 
     /// <summary>
