@@ -68,11 +68,11 @@ public sealed class PlayBench : IBenchmark
         {
             while (true)
             {
-                var logic = play.Logic;
+                int starts = play.Starts;
                 long b = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame();
                 byteFrames++;
-                if (play.Logic == logic) continue;
+                if (play.Starts == starts) continue;
                 loadFrames++;
                 loadBytes += GC.GetAllocatedBytesForCurrentThread() - b;
                 if (play.Level > RoundLevels) break;
@@ -86,7 +86,7 @@ public sealed class PlayBench : IBenchmark
             $"timed {timedRounds} rounds of levels 1 to {RoundLevels}: {frames} frames in {sw.Elapsed.TotalMilliseconds:0} ms; counted bytes over {MeasuredRounds} rounds ({MeasuredRounds * RoundLevels} levels, {byteFrames} frames): {bytes}, of which {loadBytes} in the {loadFrames} frames that loaded a level"));
         report.Metric("play.us_per_frame", us);
         report.Metric("play.bytes_per_frame", (double)bytes / byteFrames);
-        // the same without the frames that started a level (each makes the level's new play state)
+        // the same without the frames that started a level
         report.Metric("play.bytes_per_frame_between_loads", (double)(bytes - loadBytes) / (byteFrames - loadFrames));
         report.Metric("play.bytes_per_level_load", (double)loadBytes / loadFrames);
         report.Metric("play.budget_share", us / (DesktopOptions.HeadlessStep * 1e6));
