@@ -1,8 +1,6 @@
 using System.Diagnostics;
-using Quillora.Ads;
 using Quillora.Core;
 using Quillora.Desktop;
-using Quillora.Platform.Ads;
 using Quillora.Platform.Scene;
 using Quillora.Platform.Time;
 using Quillora.Scene;
@@ -40,11 +38,9 @@ public sealed class PlayBench : IBenchmark
         using var host = new HeadlessHost(new EngineOptions { ScreenWidth = DesktopOptions.DefaultWidth, ScreenHeight = DesktopOptions.DefaultHeight, Random = new SeededRandom(2) },
             DesktopOptions.HeadlessStep);
         GameScene.Build(host.Engine, new GameSceneOptions { Board = 1, Autoplay = true });
-        bool addedAds = AddAdPacingIfMissing(host.Engine);
         host.Frame();
         var play = PlayMgr.Instance;
         if (play.Logic == null) throw new InvalidOperationException("the game scene started no level on its first frame");
-        report.Note(addedAds ? "ad pacing: added by the bench (the scene has none)" : "ad pacing: the scene's own");
 
         var chunks = WarmUp(host, play, out double warmSeconds, out int warmRounds);
         report.Note(FormattableString.Invariant(
@@ -114,26 +110,6 @@ public sealed class PlayBench : IBenchmark
 
     /// <summary>Back to level 1, in the frame the next level loaded (its play screen shown again).</summary>
     private static void Restart(PlayMgr play) => play.Play(1);
-
-    /// <summary>
-    /// The pacing object over a simulated network that fills every load at once, with its clock
-    /// counting, unless the scene has its own; true when it was added.
-    /// </summary>
-    private static bool AddAdPacingIfMissing(Engine engine)
-    {
-        if (engine.Services.Find<AdsShowManager>() != null) return false;
-        var settings = new AdNetworkSettings { Seed = 1, FillRate = 1 };
-        settings.SetLoadSeconds(0);
-        engine.Services.Set(new AdNetwork(engine, settings));
-        var pacing = engine.CreateObject("AdsShowManager").AddComponent(new AdsShowManager
-        {
-            BannerUnitId = "bench-banner",
-            InterstitialUnitId = "bench-interstitial",
-            RewardVideoUnitId = "bench-video",
-        });
-        pacing.IsCanSetTime = true;
-        return true;
-    }
 
     /// <summary>
     /// Plays in chunks of <see cref="ChunkSeconds"/> of wall time until at least

@@ -100,7 +100,6 @@ public sealed class UIPlay : UIScreen
     private static readonly string?[][] RateTexts = new string?[MostCells + 1][];
 
     // The balance texts shown so far, so that a balance seen once is never formatted again.
-    private readonly Dictionary<int, string> _coinTexts = new();
 
     // The click paths, the entrance's second steps and the count animation's callbacks, made
     // once so that a showing or a click builds no delegate.
@@ -328,14 +327,7 @@ public sealed class UIPlay : UIScreen
     private void ShowCoins(int coins)
     {
         ShownCoins = coins;
-        if (!_coinTexts.TryGetValue(coins, out var text))
-        {
-            text = coins.ToString(CultureInfo.InvariantCulture);
-            // A balance is seen a few times in a run; keep the cache from growing without end.
-            if (_coinTexts.Count >= 4096) _coinTexts.Clear();
-            _coinTexts.Add(coins, text);
-        }
-        CoinText.Content = text;
+        CoinText.Content = CoinTexts.Instance.For(coins);
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quillora.Ads;
 using Quillora.Core;
@@ -56,7 +55,6 @@ public sealed class UIStart : UIScreen
 
     private readonly int? _board;
     private readonly List<ParticleBurst> _bursts = new();
-    private readonly Dictionary<int, string> _coinTexts = new();
     private VoidDelegate _onClick = null!;
     private MessageDelegate _onOffline = null!;
     private Action<float> _coinValue = null!;
@@ -233,13 +231,6 @@ public sealed class UIStart : UIScreen
     private void ShowCoins(int coins)
     {
         ShownCoins = coins;
-        if (!_coinTexts.TryGetValue(coins, out var text))
-        {
-            text = coins.ToString(CultureInfo.InvariantCulture);
-            // the counts of a run are few; keep the cache from growing without end all the same
-            if (_coinTexts.Count >= 4096) _coinTexts.Clear();
-            _coinTexts.Add(coins, text);
-        }
-        CoinText.Content = text;
+        CoinText.Content = CoinTexts.Instance.For(coins);
     }
 }
