@@ -198,6 +198,31 @@ public sealed class PlayScreenTests
         Assert.True(scene.Play.IsMoving());
     }
 
+    /// <summary>
+    /// Keys typed in one burst, before the settings come up: each key after the Esc that opens
+    /// them is the popup's, in the order typed, as if it had been typed once the popup was open.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { Key.Escape, Key.Escape }, false, 0)]             // open, then close
+    [InlineData(new[] { Key.Escape, Key.Escape, Key.Escape }, true, 0)]  // open, close, open again
+    [InlineData(new[] { Key.Escape, Key.Right, Key.Escape }, false, 0)]  // the popup drops the move
+    [InlineData(new[] { Key.Escape, Key.Escape, Key.Right }, false, 1)]  // the move after the close plays
+    public void Keys_typed_in_a_burst_after_Esc_go_to_the_settings_it_opens(Key[] keys, bool shownAfter, int movesAfter)
+    {
+        using var scene = Started(Snake12, 0);
+        var first = PlayScene.Solution(scene.Levels[0])[0];
+        foreach (var key in keys) scene.Engine.Input.TapKey(key == Key.Right ? PlayScene.KeyFor(first) : key);
+        scene.Host.RunSeconds(1f);
+
+        Assert.Equal(shownAfter, UIManager.IsShown(UITagType.UISet));
+        Assert.Equal(0, scene.Parts.Keys.Count);
+        // nothing is left waiting to open the settings again once they are closed
+        if (shownAfter) scene.Host.PressKey(Key.Escape);
+        scene.Host.RunSeconds(1f);
+        Assert.False(UIManager.IsShown(UITagType.UISet));
+        Assert.Equal(movesAfter, scene.Sounds().Count(s => s == "sound:OneShotMove@1"));
+    }
+
     [Theory]
     [InlineData(Key.Z, UIPlay.UnDoName, 0)]
     [InlineData(Key.R, UIPlay.RestartName, 0)]

@@ -16,7 +16,10 @@ namespace Quillora.UI.Screens;
 /// start), and a key typed during a slide runs after it.
 /// Commands typed while the play screen is away (between two levels) wait for it, and so do
 /// commands waiting when a popup opens; keys typed while a popup is open are the popup's
-/// (<see cref="ScreenKeys"/>), as are Enter, Space and Esc on the start screen.
+/// (<see cref="ScreenKeys"/>), as are Enter, Space and Esc on the start screen. Keys typed after
+/// an Esc whose settings have not come up yet are held, in order, and offered to the screens
+/// again once that Esc has been handed on, so they reach the popup it opens just as if they had
+/// been typed a moment later.
 /// </summary>
 public sealed class KeyCommands : Component
 {
@@ -27,8 +30,14 @@ public sealed class KeyCommands : Component
     private int _head;
     private int _count;
 
-    /// <summary>Number of commands waiting.</summary>
-    public int Count => _count;
+    // keys typed behind a waiting Set, for the popup it is about to open
+    private readonly Key[] _held = new Key[Capacity];
+    private int _heldHead;
+    private int _heldCount;
+    private int _setsWaiting;
+
+    /// <summary>Number of commands waiting, with the keys held behind a waiting Set.</summary>
+    public int Count => _count + _heldCount;
 
     /// <summary>Key presses dropped because the queue was full.</summary>
     public int Dropped { get; private set; }
@@ -60,26 +69,59 @@ public sealed class KeyCommands : Component
         }
         _queue[(_head + _count) % Capacity] = command;
         _count++;
+        if (command == KeyCommand.Set) _setsWaiting++;
         return true;
     }
 
-    /// <summary>Forgets every waiting command.</summary>
+    /// <summary>Forgets every waiting command and held key.</summary>
     public void Clear()
     {
         _head = 0;
         _count = 0;
+        _heldHead = 0;
+        _heldCount = 0;
+        _setsWaiting = 0;
     }
 
     protected override void Update()
     {
-        var presses = Engine.Input.KeyPresses;
-        for (int i = 0; i < presses.Length; i++)
+        // keys held behind a Set that has since been handed on go first, in the order typed
+        if (_setsWaiting == 0)
         {
-            // the start screen and the popups take their keys first; a popup takes them all
-            if (ScreenKeys.Take(presses[i])) continue;
-            if (TryMap(presses[i], out var command)) Enqueue(command);
+            for (int n = _heldCount; n > 0; n--)
+            {
+                var key = _held[_heldHead];
+                _heldHead = (_heldHead + 1) % Capacity;
+                _heldCount--;
+                Route(key);
+            }
         }
+        var presses = Engine.Input.KeyPresses;
+        for (int i = 0; i < presses.Length; i++) Route(presses[i]);
         if (_count > 0 && !ScreenKeys.IsPopupShown) HandNext();
+    }
+
+    private void Route(Key key)
+    {
+        if (_setsWaiting > 0)
+        {
+            Hold(key);
+            return;
+        }
+        // the start screen and the popups take their keys first; a popup takes them all
+        if (ScreenKeys.Take(key)) return;
+        if (TryMap(key, out var command)) Enqueue(command);
+    }
+
+    private void Hold(Key key)
+    {
+        if (_heldCount == Capacity)
+        {
+            Dropped++;
+            return;
+        }
+        _held[(_heldHead + _heldCount) % Capacity] = key;
+        _heldCount++;
     }
 
     private void HandNext()
@@ -91,6 +133,7 @@ public sealed class KeyCommands : Component
         var command = _queue[_head];
         _head = (_head + 1) % Capacity;
         _count--;
+        if (command == KeyCommand.Set) _setsWaiting--;
         switch (command)
         {
             case KeyCommand.UnDo: screen.Press(screen.UnDo); break;
