@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Quillora.Core;
 using Quillora.Desktop;
+using Quillora.Platform.Ads;
 using Quillora.Platform.Scene;
 using Quillora.Platform.Time;
 using Quillora.Scene;
@@ -17,13 +18,17 @@ namespace Quillora.Bench;
 /// reports the time and the bytes allocated per frame.
 /// </summary>
 /// <remarks>
-/// The scene is built by the same entry point as the desktop's --board N --autoplay; when the
-/// scene has no ad pacing of its own, the bench adds the pacing object over the simulated ad
-/// network (every load filled at once) with its clock counting, as the play screen starts it. A
+/// The scene is built by the same entry point as the desktop's --board N --autoplay, over a
+/// simulated ad network whose loads always fill and finish as soon as a worker runs them: the
+/// bench plays about a thousand times faster than real time, so with the network's usual
+/// latency of up to 1.5 wall seconds an interstitial would come up once in thousands of levels
+/// instead of after every second one, as a player sees it, and the frames of the ad (shown,
+/// watched by the bot, closed, the next one loaded) would hardly be measured. A
 /// round goes back to level 1 through the play controller's own Play, called just after the
 /// next level has loaded (nothing of the level before is pending then). The runtime runs with its defaults (tiered
 /// compilation with dynamic PGO): that is what a player gets, and it settles fastest; with
 /// DOTNET_TieredPGO=0 or DOTNET_TieredCompilation=0 the settled frame was 10 to 20 % slower here.
+/// The bytes are those allocated on the frame loop's thread; the network's own workers are not counted.
 /// </remarks>
 public sealed class PlayBench : IBenchmark
 {
@@ -37,7 +42,11 @@ public sealed class PlayBench : IBenchmark
     {
         using var host = new HeadlessHost(new EngineOptions { ScreenWidth = DesktopOptions.DefaultWidth, ScreenHeight = DesktopOptions.DefaultHeight, Random = new SeededRandom(2) },
             DesktopOptions.HeadlessStep);
-        GameScene.Build(host.Engine, new GameSceneOptions { Board = 1, Autoplay = true });
+        var adSettings = new AdNetworkSettings { Seed = 1, FillRate = 1 };
+        adSettings.SetLoadSeconds(0);
+        host.Engine.Services.Set(new AdNetwork(host.Engine, adSettings));
+        var bot = GameScene.Build(host.Engine, new GameSceneOptions { Board = 1, Autoplay = true }).Bot
+            ?? throw new InvalidOperationException("the game scene made no bot for autoplay");
         host.Frame();
         var play = PlayMgr.Instance;
         if (play.Logic == null) throw new InvalidOperationException("the game scene started no level on its first frame");
@@ -59,6 +68,7 @@ public sealed class PlayBench : IBenchmark
         // the bytes, the same rounds again, telling the frames that loaded a level apart
         int byteFrames = 0, loadFrames = 0;
         long loadBytes = 0;
+        int adsBefore = bot.AdsClosed;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int r = 0; r < MeasuredRounds; r++)
         {
@@ -76,10 +86,11 @@ public sealed class PlayBench : IBenchmark
             Restart(play);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        int ads = bot.AdsClosed - adsBefore;
 
         double us = sw.Elapsed.TotalMilliseconds * 1000.0 / frames;
         report.Note(FormattableString.Invariant(
-            $"timed {timedRounds} rounds of levels 1 to {RoundLevels}: {frames} frames in {sw.Elapsed.TotalMilliseconds:0} ms; counted bytes over {MeasuredRounds} rounds ({MeasuredRounds * RoundLevels} levels, {byteFrames} frames): {bytes}, of which {loadBytes} in the {loadFrames} frames that loaded a level"));
+            $"timed {timedRounds} rounds of levels 1 to {RoundLevels}: {frames} frames in {sw.Elapsed.TotalMilliseconds:0} ms; counted bytes over {MeasuredRounds} rounds ({MeasuredRounds * RoundLevels} levels, {byteFrames} frames): {bytes}, of which {loadBytes} in the {loadFrames} frames that loaded a level; {ads} interstitials shown and closed in them"));
         report.Metric("play.us_per_frame", us);
         report.Metric("play.bytes_per_frame", (double)bytes / byteFrames);
         // the same without the frames that started a level

@@ -7,11 +7,14 @@ namespace Quillora.Platform.Ads;
 /// The network's worker side: loads run on the thread pool after their latency, and events go
 /// out one at a time, in the order they were raised, on a pool thread (never the caller's).
 /// It also counts the work in flight, so that a test can wait until the network has settled.
+/// Asking for either allocates nothing once the network has run for a while: the worker is its
+/// own pool work item, and the timers of finished delays are kept and set again.
 /// </summary>
-internal sealed class AdWorker
+internal sealed class AdWorker : IThreadPoolWorkItem
 {
     private readonly ConcurrentQueue<(AdEventHandler? handler, string name, string msg)> _events = new();
     private readonly object _gate = new(); // waited on with Monitor
+    private readonly Stack<Delay> _idleDelays = new(); // under _gate
     private int _busy;
     private bool _draining;
 
@@ -27,8 +30,10 @@ internal sealed class AdWorker
             start = !_draining;
             _draining = true;
         }
-        if (start) ThreadPool.UnsafeQueueUserWorkItem(static w => w.Drain(), this, preferLocal: false);
+        if (start) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
+
+    void IThreadPoolWorkItem.Execute() => Drain();
 
     private void Drain()
     {
@@ -64,27 +69,60 @@ internal sealed class AdWorker
     /// <summary>Runs <paramref name="complete"/> on a worker thread after <paramref name="seconds"/>.</summary>
     public void After(double seconds, Action complete)
     {
-        lock (_gate) _busy++;
-        _ = Task.Run(() => Run(seconds, complete));
+        Delay? delay;
+        lock (_gate)
+        {
+            _busy++;
+            _idleDelays.TryPop(out delay);
+        }
+        (delay ?? new Delay(this)).Start(seconds, complete);
     }
 
-    private async Task Run(double seconds, Action complete)
+    private void Finished(Delay delay)
     {
-        try
+        lock (_gate)
         {
-            if (seconds > 0) await Task.Delay(TimeSpan.FromSeconds(seconds)).ConfigureAwait(false);
-            complete();
+            _idleDelays.Push(delay);
+            _busy--;
+            Monitor.PulseAll(_gate);
         }
-        catch (Exception ex)
+    }
+
+    /// <summary>One pending <see cref="After"/>: a timer that fires once, kept for the next delay when done.</summary>
+    private sealed class Delay
+    {
+        private readonly AdWorker _owner;
+        private readonly Timer _timer;
+        private Action? _complete;
+
+        public Delay(AdWorker owner)
         {
-            Log.Warn($"ad load: {ex.GetType().Name}: {ex.Message}");
+            _owner = owner;
+            // While it runs, the timer queue holds the timer's state, this delay, which holds the timer.
+            _timer = new Timer(static d => ((Delay)d!).Fire(), this, Timeout.Infinite, Timeout.Infinite);
         }
-        finally
+
+        public void Start(double seconds, Action complete)
         {
-            lock (_gate)
+            _complete = complete;
+            _timer.Change(TimeSpan.FromSeconds(seconds), Timeout.InfiniteTimeSpan);
+        }
+
+        private void Fire()
+        {
+            var complete = _complete!;
+            _complete = null;
+            try
             {
-                _busy--;
-                Monitor.PulseAll(_gate);
+                complete();
+            }
+            catch (Exception ex)
+            {
+                Log.Warn($"ad load: {ex.GetType().Name}: {ex.Message}");
+            }
+            finally
+            {
+                _owner.Finished(this);
             }
         }
     }

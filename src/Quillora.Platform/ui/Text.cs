@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quillora.Platform.Render;
 
 namespace Quillora.Platform.UI;
@@ -5,9 +6,53 @@ namespace Quillora.Platform.UI;
 /// <summary>Text drawn inside its rectangle, centred vertically.</summary>
 public sealed class Text : Graphic
 {
+    // A number shown through SetNumber: its digits wait here until Content is read.
+    private readonly char[] _digits = new char[11];
+    private int _digitCount;
+    private int _number;
+    private bool _isNumber, _stale;
+    private string _content = "";
+
     public Text() { RaycastTarget = false; }
 
-    public string Content { get; set; } = "";
+    /// <summary>
+    /// The text shown. After <see cref="SetNumber"/> the first read makes the number's string
+    /// and later reads return that same string until the text changes again.
+    /// </summary>
+    public string Content
+    {
+        get
+        {
+            if (_stale)
+            {
+                _content = new string(_digits, 0, _digitCount);
+                _stale = false;
+            }
+            return _content;
+        }
+        set
+        {
+            _content = value ?? "";
+            _isNumber = false;
+            _stale = false;
+        }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="value"/> in decimal (invariant digits, "-" for a negative number)
+    /// without making a string for it now: a counter that runs through many values costs nothing
+    /// per value until something reads <see cref="Content"/>, which a headless run never does.
+    /// Showing the number already shown keeps its string.
+    /// </summary>
+    public void SetNumber(int value)
+    {
+        if (_isNumber && value == _number) return;
+        // 11 characters hold every int (int.MinValue is "-2147483648").
+        value.TryFormat(_digits, out _digitCount, default, CultureInfo.InvariantCulture);
+        _number = value;
+        _isNumber = true;
+        _stale = true;
+    }
 
     /// <summary>Glyph height in canvas units.</summary>
     public float FontSize { get; set; } = 48f;

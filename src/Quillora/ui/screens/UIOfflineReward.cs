@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quillora.Platform.Scene;
 using Quillora.Platform.UI;
 using Quillora.Services;
@@ -36,7 +35,7 @@ public sealed class UIOfflineReward : UIScreen
     public override void OnFocused()
     {
         CoinReward = OfflineRewardMgr.Instance.OfflineReward;
-        CoinText.Content = CoinReward.ToString(CultureInfo.InvariantCulture);
+        CoinText.SetNumber(CoinReward);
         ThisPanel.Transform.SetAsLastSibling();
     }
 

@@ -99,8 +99,6 @@ public sealed class UIPlay : UIScreen
     private const int MostCells = 100;
     private static readonly string?[][] RateTexts = new string?[MostCells + 1][];
 
-    // The balance texts shown so far, so that a balance seen once is never formatted again.
-
     // The click paths, the entrance's second steps and the count animation's callbacks, made
     // once so that a showing or a click builds no delegate.
     private VoidDelegate _onClick = null!;
@@ -327,7 +325,7 @@ public sealed class UIPlay : UIScreen
     private void ShowCoins(int coins)
     {
         ShownCoins = coins;
-        CoinText.Content = CoinTexts.Instance.For(coins);
+        CoinText.SetNumber(coins);
     }
 
     /// <summary>

@@ -231,6 +231,7 @@ public sealed class UIStart : UIScreen
     private void ShowCoins(int coins)
     {
         ShownCoins = coins;
-        CoinText.Content = CoinTexts.Instance.For(coins);
+        // the count-up runs through new numbers on every level: none of them makes a string here
+        CoinText.SetNumber(coins);
     }
 }
