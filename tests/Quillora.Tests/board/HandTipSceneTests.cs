@@ -1,4 +1,6 @@
+using System.Numerics;
 using Quillora.Board;
+using Quillora.Core;
 using Quillora.Platform.Input;
 using Quillora.Platform.Scene;
 using Quillora.Tests.Play;
@@ -31,13 +33,25 @@ public sealed class HandTipSceneTests
         scene.Host.RunSeconds(70f);
         Assert.True(tips.IsHintShown);
 
-        // the first swipe hides it; the level is done in one move
-        foreach (var dir in PlayScene.Solution(scene.Levels[0]))
+        // the first swipe, made on the hand itself, hides it and moves the head: the hint takes
+        // no pointer hits. The level is done in that one move.
+        var dirs = PlayScene.Solution(scene.Levels[0]);
+        Assert.Single(dirs);
+        var onHand = new Vector2(560, 600);   // the 1080x1920 window's pixels, y up
+        var step = dirs[0] switch
         {
-            scene.Swipe(dir);
-            Assert.False(tips.IsHintShown);
-            scene.WaitRest();
-        }
+            FingerDir.Up => new Vector2(0, 120),
+            FingerDir.Down => new Vector2(0, -120),
+            FingerDir.Left => new Vector2(-120, 0),
+            _ => new Vector2(120, 0),
+        };
+        scene.Engine.Input.SetPointer(onHand, true);
+        scene.Frame();
+        Assert.False(tips.IsHintShown);
+        scene.Engine.Input.SetPointer(onHand + step, false);
+        scene.Frame();
+        Assert.True(scene.Play.IsMoving(), "the swipe on the hand reached the swipe area");
+        scene.WaitRest();
         Assert.False(scene.PlayShown);
         Assert.False(tips.IsActiveAndEnabled, "the controller rests while the play screen is away");
 
