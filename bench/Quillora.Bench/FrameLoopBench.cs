@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using Quillora.Board;
 using Quillora.Platform.Scene;
+using Quillora.Platform.UI;
 
 namespace Quillora.Bench;
 
@@ -8,8 +10,9 @@ namespace Quillora.Bench;
 /// The frame loop with 1,000 live tweens and 1,000 components that step every frame: time per
 /// frame, bytes allocated per frame in steady state, and the share of a 20 ms frame it costs.
 /// Each tween lasts 0.2 to 1 s and starts the next one from its completion callback, so tweens
-/// start and end in every measured frame. Measured after a warm-up that lasts until the time per
-/// frame has stopped falling.
+/// start and end in every measured frame. The hand hint's controller runs beside them on a canvas,
+/// on the first level, where its hint loops and builds a new sequence every 3 s. Measured after a
+/// warm-up that lasts until the time per frame has stopped falling.
 /// </summary>
 public sealed class FrameLoopBench : IBenchmark
 {
@@ -54,11 +57,13 @@ public sealed class FrameLoopBench : IBenchmark
             shuttles[i] = o.AddComponent(new Shuttle { Index = i });
             shuttles[i].Go();
         }
+        var tips = AddHintController(engine);
 
         var chunks = WarmUp(host, out double warmSeconds);
         report.Note(FormattableString.Invariant(
             $"warm-up {warmSeconds:0.0} s; us per frame by 0.5 s: {string.Join(" ", chunks.Select(c => c.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture)))}"));
 
+        int cyclesBefore = tips.Animation!.PlayTimes;
         long finishedBefore = shuttles.Sum(s => s.Finished);
         var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -67,14 +72,29 @@ public sealed class FrameLoopBench : IBenchmark
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         long finished = shuttles.Sum(s => s.Finished) - finishedBefore;
+        int cycles = tips.Animation!.PlayTimes - cyclesBefore;
 
         double us = sw.Elapsed.TotalMilliseconds * 1000.0 / Frames;
-        report.Note(FormattableString.Invariant($"{finished} tweens ended and as many started in {Frames} frames"));
+        report.Note(FormattableString.Invariant($"{finished} tweens ended and as many started in {Frames} frames; the hand hint looped {cycles} cycles"));
         report.Metric("frameloop.us_per_frame", us);
         report.Metric("frameloop.bytes_per_frame", (double)bytes / Frames);
         report.Metric("frameloop.budget_share", us / 20000.0);
-        if (engine.Tweens.ActiveCount != Objects) throw new InvalidOperationException($"{engine.Tweens.ActiveCount} tweens live, not {Objects}");
+        // the shuttles' tweens and the hint's sequence
+        if (engine.Tweens.ActiveCount != Objects + 1) throw new InvalidOperationException($"{engine.Tweens.ActiveCount} tweens live, not {Objects + 1}");
         if (finished < Frames) throw new InvalidOperationException("tweens did not start and end while measured");
+        if (!tips.IsHintShown || cycles < Frames / 150 - 1) throw new InvalidOperationException($"the hand hint did not loop while measured ({cycles} cycles)");
+    }
+
+    /// <summary>The hint controller on a canvas of its own; a fresh store is on the first level, so its hint loops.</summary>
+    private static TipManager AddHintController(Engine engine)
+    {
+        engine.Resources.Registry.Register<HandTipAnimation>();
+        var canvas = engine.CreateObject("Canvas", ui: true);
+        canvas.AddComponent<Canvas>();
+        var tips = new SceneObject("TipManager", canvas.Transform, ui: true).AddComponent<TipManager>();
+        engine.Step(0.02f);
+        if (!tips.IsHintShown) throw new InvalidOperationException("the hand hint does not loop on the first level");
+        return tips;
     }
 
     /// <summary>

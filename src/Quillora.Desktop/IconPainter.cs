@@ -16,7 +16,7 @@ internal static class IconPainter
     private const int ArcSegments = 36;
 
     /// <summary>Whether <paramref name="shape"/> is one of the icons drawn here.</summary>
-    public static bool IsIcon(ImageShape shape) => shape >= ImageShape.IconUndo && shape <= ImageShape.IconPlay;
+    public static bool IsIcon(ImageShape shape) => shape >= ImageShape.IconUndo && shape <= ImageShape.IconHand;
 
     /// <summary>Draws <paramref name="shape"/> centred on <paramref name="centre"/> in a square of side <paramref name="size"/> pixels.</summary>
     public static void Draw(ImageShape shape, Vector2 centre, float size, RColor color)
@@ -29,6 +29,7 @@ internal static class IconPainter
             case ImageShape.IconGear: Gear(centre, size, color); break;
             case ImageShape.IconBulb: Bulb(centre, size, color); break;
             case ImageShape.IconPlay: Play(centre, size, color); break;
+            case ImageShape.IconHand: Hand(centre, size, color); break;
         }
     }
 
@@ -89,6 +90,69 @@ internal static class IconPainter
     // Pointing right, its weight a little left of the centre so that it looks centred.
     private static void Play(Vector2 c, float s, RColor color) =>
         Tri(c + new Vector2(-s * 0.30f, -s * 0.36f), c + new Vector2(-s * 0.30f, s * 0.36f), c + new Vector2(s * 0.40f, 0), color);
+
+    // The hand of the swipe hint: the index finger straight up from the palm, the other three
+    // curled on the palm's top, the thumb along its left side and a cuff at the wrist. Each part
+    // has a dark rim (the colour darkened, same opacity), drawn under its fill, so the hand reads
+    // on the dark board and the light cubes alike; the curled fingers and the cuff are drawn one
+    // after another so that their rims part them. The fingertip's pad is at (-0.10, -0.40) of the
+    // size from the centre, where the hint's layout puts the touch.
+    private static void Hand(Vector2 c, float s, RColor color)
+    {
+        float rim = MathF.Max(1.5f, s * 0.032f);
+        var dark = new RColor((byte)(color.R * 0.16f), (byte)(color.G * 0.18f), (byte)(color.B * 0.24f), color.A);
+        var nail = new RColor((byte)(color.R * 0.84f), (byte)(color.G * 0.86f), (byte)(color.B * 0.90f), color.A);
+        Vector2 P(float x, float y) => c + new Vector2(x * s, y * s);
+
+        // the pointing finger and the palm, as one shape
+        var fingerTop = P(-0.10f, -0.36f);
+        var fingerBase = P(-0.10f, 0.02f);
+        float fr = 0.085f * s;
+        var palm = new Rectangle(c.X - 0.19f * s, c.Y - 0.04f * s, 0.44f * s, 0.34f * s);
+        Capsule(fingerTop, fingerBase, fr + rim, dark);
+        Rounded(palm, 0.10f * s + rim, rim, dark);
+        Capsule(fingerTop, fingerBase, fr, color);
+        Rounded(palm, 0.10f * s, 0f, color);
+
+        // the curled fingers, middle to little
+        Part(P(0.03f, -0.10f), P(0.03f, 0.05f), 0.066f * s, rim, dark, color);
+        Part(P(0.135f, -0.07f), P(0.135f, 0.06f), 0.060f * s, rim, dark, color);
+        Part(P(0.228f, -0.02f), P(0.228f, 0.08f), 0.052f * s, rim, dark, color);
+
+        // the thumb, up and out to the left
+        Part(P(-0.16f, 0.18f), P(-0.30f, 0.03f), 0.066f * s, rim, dark, color);
+
+        // the cuff
+        var cuff = new Rectangle(c.X - 0.16f * s, c.Y + 0.30f * s, 0.39f * s, 0.14f * s);
+        Rounded(cuff, 0.03f * s + rim, rim, dark);
+        Rounded(cuff, 0.03f * s, 0f, color);
+
+        // the nail at the fingertip
+        Raylib.DrawRectangleRounded(new Rectangle(c.X - 0.145f * s, c.Y - 0.415f * s, 0.09f * s, 0.085f * s), 0.6f, 6, nail);
+    }
+
+    /// <summary>A capsule with its rim, rim first.</summary>
+    private static void Part(Vector2 a, Vector2 b, float r, float rim, RColor dark, RColor color)
+    {
+        Capsule(a, b, r + rim, dark);
+        Capsule(a, b, r, color);
+    }
+
+    /// <summary>A bar of radius <paramref name="r"/> from <paramref name="a"/> to <paramref name="b"/> with round ends.</summary>
+    private static void Capsule(Vector2 a, Vector2 b, float r, RColor color)
+    {
+        Raylib.DrawLineEx(a, b, 2 * r, color);
+        Raylib.DrawCircleV(a, r, color);
+        Raylib.DrawCircleV(b, r, color);
+    }
+
+    /// <summary>A rectangle grown by <paramref name="grow"/> on every side, its corners of radius <paramref name="radius"/>.</summary>
+    private static void Rounded(Rectangle r, float radius, float grow, RColor color)
+    {
+        var g = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+        float shorter = MathF.Min(g.Width, g.Height);
+        Raylib.DrawRectangleRounded(g, shorter <= 0 ? 0 : MathF.Min(1f, 2 * radius / shorter), 8, color);
+    }
 
     /// <summary>
     /// An arrow head at the point of angle <paramref name="degrees"/> on the circle of radius

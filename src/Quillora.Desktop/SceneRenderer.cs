@@ -28,6 +28,7 @@ internal sealed class SceneRenderer : IDisposable
     private RMaterial _material;
     private readonly Mesh[] _meshes;
     private readonly ResourceTextures _textures;
+    private readonly IconTextures _icons = new();
     private readonly RaylibOverlaySurface _overlaySurface;
 
     // Reused every frame: nothing here is allocated in steady state.
@@ -64,6 +65,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Engine engine, int width, int height, IReadOnlyList<IOverlayPainter> overlays)
     {
         _height = height;
+        _icons.Prepare();
         var camera = engine.MainCamera;
         Raylib.ClearBackground(ToRaylib(camera?.Background ?? engine.Lighting.Background));
         if (camera != null && camera.IsActiveAndEnabled && !camera.ScreenSpace)
@@ -317,6 +319,9 @@ internal sealed class SceneRenderer : IDisposable
                         Raylib.DrawRectangleRoundedLinesEx(Inset(r, img.OutlineWidth * sx / 2), roundness, 0, img.OutlineWidth * sx, ToRaylib(img.Outline, alpha));
                     break;
                 }
+            case var icon when IconTextures.Has(icon):
+                _icons.Draw(icon, Flip(centre), MathF.Min(w, h), rc);
+                break;
             case var icon when IconPainter.IsIcon(icon):
                 IconPainter.Draw(icon, Flip(centre), MathF.Min(w, h), rc);
                 break;
@@ -430,6 +435,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        _icons.Dispose();
         foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
         _lit.Dispose();
     }

@@ -1,14 +1,18 @@
 using System.Globalization;
 using Quillora.Platform.Scene;
+using Quillora.Platform.Tweening;
+using Quillora.Board;
 using Quillora.Core;
 
 namespace Quillora.Desktop;
 
 /// <summary>
 /// A state of the game that, once reached, takes the --screenshot and ends the run (--screenshot-when):
-/// "idle" (no tween running and, in the game, the play screen up with the head at rest) or
+/// "idle" (no tween running, the hand hint's aside, and, in the game, the play screen up with the
+/// head at rest),
 /// "visited=N" (the play screen up and the head at rest with a progress of N cells), as the
-/// play controller (<see cref="PlayMgr"/>) reports them. Tests wait on these rather than on a
+/// play controller (<see cref="PlayMgr"/>) reports them, or "hint" (the play screen up, the head
+/// at rest and the hand hint shown, its first hand fully seen late in its swipe). Tests wait on these rather than on a
 /// number of frames, which is no fixed amount of game time in a window.
 /// </summary>
 public sealed record ScreenshotTrigger
@@ -16,7 +20,15 @@ public sealed record ScreenshotTrigger
     /// <summary>Cells visited, or null for "idle".</summary>
     public int? Visited { get; private init; }
 
+    /// <summary>Whether this is "hint".</summary>
+    public bool Hint { get; private init; }
+
     public static readonly ScreenshotTrigger Idle = new();
+
+    public static readonly ScreenshotTrigger HintShown = new() { Hint = true };
+
+    /// <summary>The part of the hint's cycle in which "hint" is met: the left-to-right hand at full opacity, most of its way along.</summary>
+    public const float HintFrom = 0.6f, HintUntil = HandTipAnimation.MoveSeconds;
 
     public static bool TryParse(string text, out ScreenshotTrigger? trigger)
     {
@@ -24,6 +36,11 @@ public sealed record ScreenshotTrigger
         if (text == "idle")
         {
             trigger = Idle;
+            return true;
+        }
+        if (text == "hint")
+        {
+            trigger = HintShown;
             return true;
         }
         const string prefix = "visited=";
@@ -42,7 +59,7 @@ public sealed record ScreenshotTrigger
     /// </summary>
     public bool IsMet(Engine engine, bool game)
     {
-        if (!game) return Visited == null && engine.Tweens.ActiveCount == 0;
+        if (!game) return Visited == null && !Hint && engine.Tweens.ActiveCount == 0;
         // the play state exists once the first level has started, and counts once its screen shows
         var play = PlayMgr.Instance;
         var logic = play.Logic;
@@ -51,8 +68,16 @@ public sealed record ScreenshotTrigger
         // after it, where the start screen's stand-in shows the finished board.
         if (logic == null || logic.IsMoving || play.PlayScreen == null) return false;
         if (Visited is { } n) return logic.GProgress.CurCount == n;
-        return engine.Tweens.ActiveCount == 0;
+        var cycle = HintCycle(engine);
+        if (Hint) return cycle.IsActive && cycle.Elapsed >= HintFrom && cycle.Elapsed < HintUntil;
+        // the first level's hint loops until a touch: resting with it is idle all the same
+        return engine.Tweens.ActiveCount == (cycle.IsActive ? 1 : 0);
     }
 
-    public override string ToString() => Visited is { } n ? "visited=" + n.ToString(CultureInfo.InvariantCulture) : "idle";
+    /// <summary>The running cycle of the hand hint, or an inactive handle.</summary>
+    private static Tween HintCycle(Engine engine) =>
+        engine.Find("HandTip")?.GetComponent<HandTipAnimation>() is { } hint ? hint.TipTween : default;
+
+    public override string ToString() =>
+        Visited is { } n ? "visited=" + n.ToString(CultureInfo.InvariantCulture) : Hint ? "hint" : "idle";
 }

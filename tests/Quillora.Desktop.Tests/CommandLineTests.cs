@@ -57,6 +57,7 @@ public class CommandLineTests
         { [], o => o.AntiAliasing, AntiAliasingMode.Auto },
         { ["--screenshot", "a.png", "--screenshot-when", "visited=3"], o => o.ScreenshotWhen?.Visited, 3 },
         { ["--screenshot", "a.png", "--screenshot-when", "idle"], o => o.ScreenshotWhen, ScreenshotTrigger.Idle },
+        { ["--screenshot", "a.png", "--screenshot-when", "hint"], o => o.ScreenshotWhen, ScreenshotTrigger.HintShown },
     };
 
     [Theory]

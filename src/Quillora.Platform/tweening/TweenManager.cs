@@ -14,6 +14,9 @@ public sealed class TweenManager
 {
     private readonly List<TweenCore> _active = new();
     private readonly Stack<TweenCore> _pool = new();
+    // Sequences come back to a pool of their own, so that a sequence built again takes a core
+    // whose list of steps already has the room (a core that was a plain tween has none).
+    private readonly Stack<TweenCore> _sequencePool = new();
     private readonly FrameClock _clock;
     // While above zero, something walks the active list by index: dead tweens stay in place
     // until the outermost walk ends (a frame's advance, a kill or pause by target, a kill-all),
@@ -39,7 +42,8 @@ public sealed class TweenManager
 
     private TweenCore New(TweenKind kind, float duration, object? target)
     {
-        var c = _pool.Count > 0 ? _pool.Pop() : Make();
+        var pool = kind == TweenKind.Sequence && _sequencePool.Count > 0 ? _sequencePool : _pool;
+        var c = pool.Count > 0 ? pool.Pop() : Make();
         c.Kind = kind;
         c.Duration = MathF.Max(0f, duration);
         c.Target = target;
@@ -311,8 +315,9 @@ public sealed class TweenManager
             var c = _active[r];
             if (c.Dead)
             {
+                var pool = c.Kind == TweenKind.Sequence ? _sequencePool : _pool;
                 c.Reset();
-                _pool.Push(c);
+                pool.Push(c);
                 continue;
             }
             _active[w++] = c;

@@ -23,4 +23,6 @@ public enum ImageShape
     IconBulb,
     /// <summary>A triangle pointing right: play a video.</summary>
     IconPlay,
+    /// <summary>A hand pointing up with its index finger, a dark rim round it: the fingertip touches.</summary>
+    IconHand,
 }

@@ -1,4 +1,5 @@
 using Quillora.Ads;
+using Quillora.Board;
 using Quillora.Core;
 using Quillora.Platform.Bridge;
 using Quillora.Platform.Scene;
@@ -42,6 +43,11 @@ public static class GameScene
         UIComponents.Register(registry);
         registry.Register<FingerEvent>();
         registry.Register<RewardAdBtnMgr>();
+        // The hand hint: its controller is the play screen's last layer, over the board and the
+        // screen's own buttons and under the popups, and is enabled with the play screen, so
+        // that it reads the level saved when each level's play begins.
+        registry.Register<TipManager>();
+        registry.Register<HandTipAnimation>();
         _ = MapInfor.Instance;
         _ = MusicManager.Instance();
 

@@ -115,11 +115,13 @@ public sealed class PlayLayoutTests
 
     /// <summary>
     /// Every drawn text and picture of the layout, shown or not (both hint buttons count), but
-    /// not the invisible swipe area nor the bar's strip, which its track's mask clips.
+    /// not the invisible swipe area nor the bar's strip, which its track's mask clips, nor the
+    /// hand hint, which shows the swipe on the board itself.
     /// </summary>
     private static IEnumerable<(string, Rect)> Graphics(Transform t)
     {
         var o = t.Object;
+        if (o.GetComponent<Quillora.Board.TipManager>() != null) yield break;
         if (o.RectTransform is { } rect && o.Name != "Rate")
         {
             var image = o.GetComponent<Image>();
