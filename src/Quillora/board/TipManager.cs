@@ -31,10 +31,14 @@ public sealed class TipManager : Component
     public SceneObject? HandTipObj { get; private set; }
 
     /// <summary>Seconds since the last touch (or since the hint was last triggered by idleness).</summary>
-    public float NoOperateTime => (float)_idle;
+    public float NoOperateTime
+    {
+        get => (float)_idle;
+        set => _idle = value;
+    }
 
     /// <summary>The saved current level, read when the controller is enabled.</summary>
-    public int CurLevel { get; private set; }
+    public int CurLevel { get; set; }
 
     /// <summary>The hint's animation, once the hint exists.</summary>
     public HandTipAnimation? Animation => HandTipObj?.GetComponent<HandTipAnimation>();
