@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Quillora.Platform.Diagnostics;
 using Quillora.Platform.Render;
 using Quillora.Platform.Scene;
@@ -77,7 +78,7 @@ public sealed class WidgetGalleryPanel : Component
     {
         if (_scroll == null || List!.Content == null) return;
         float y = List.Content.AnchoredPosition.Y;
-        bool resting = !_scroll.IsDragging && _scroll.Velocity == System.Numerics.Vector2.Zero && y == _lastY;
+        bool resting = !_scroll.IsDragging && _scroll.Velocity == Vector2.Zero && y == _lastY;
         _lastY = y;
         if (!resting || List.CurItemID == _restingTop) return;
         _restingTop = List.CurItemID;
