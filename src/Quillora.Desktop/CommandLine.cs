@@ -51,6 +51,7 @@ public static class CommandLine
     private static readonly Option<bool> Autoplay = Flag("--autoplay", "a bot plays each level's solution, level after level, saving as it goes");
     private static readonly Option<bool> NoAds = Flag("--no-ads", "no simulated ads: no banner, and a video hint is granted at once");
     private static readonly Option<bool> Demo = Flag("--demo", "show the front end's demo scene instead of the game");
+    private static readonly Option<bool> Widgets = Flag("--widgets", "show the widget gallery (a long list, a pager, the frame rate) instead of the game");
     private static readonly Option<AntiAliasingMode?> Aa = Valued<AntiAliasingMode?>("--aa", "MODE",
         "anti-aliasing: auto (by renderer, the default), msaa (4x multisampling) or none",
         (string s, out AntiAliasingMode? v) => (v = AntiAliasing.TryParse(s, out var mode) ? mode : null) == null
@@ -68,7 +69,7 @@ public static class CommandLine
     private static Command BuildCommand()
     {
         var command = new Command("Quillora.Desktop");
-        foreach (var o in new Option[] { DataDir, Levels, Seed, Size, Frames, ScreenshotFile, ScreenshotWhen, Headless, Now, Board, Autoplay, NoAds, Demo, Aa, HelpOption })
+        foreach (var o in new Option[] { DataDir, Levels, Seed, Size, Frames, ScreenshotFile, ScreenshotWhen, Headless, Now, Board, Autoplay, NoAds, Demo, Widgets, Aa, HelpOption })
             command.Options.Add(o);
         return command;
     }
@@ -98,10 +99,13 @@ public static class CommandLine
             Autoplay = r.GetValue(Autoplay),
             NoAds = r.GetValue(NoAds),
             Demo = r.GetValue(Demo),
+            Widgets = r.GetValue(Widgets),
             AntiAliasing = r.GetValue(Aa) ?? AntiAliasingMode.Auto,
         };
         if (o.Headless && o.ScreenshotFile != null)
             return CommandLineResult.Fail("--screenshot needs a window; it cannot be used with --headless");
+        if (o.Widgets && (o.Demo || o.Board != null || o.Autoplay))
+            return CommandLineResult.Fail("--widgets shows the gallery instead of the game; it cannot be used with --demo, --board or --autoplay");
         if (o.ScreenshotWhen != null && o.ScreenshotFile == null)
             return CommandLineResult.Fail("--screenshot-when needs --screenshot FILE");
         return CommandLineResult.Ok(o);

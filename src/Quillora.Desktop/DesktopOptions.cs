@@ -49,6 +49,9 @@ public sealed record DesktopOptions
     /// <summary>Show the front end's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Show the widget gallery instead of the game.</summary>
+    public bool Widgets { get; init; }
+
     /// <summary>The window's anti-aliasing (--aa).</summary>
     public AntiAliasingMode AntiAliasing { get; init; } = AntiAliasingMode.Auto;
 }

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Quillora.Desktop;
 
 /// <summary>
-/// Copies raylib's mouse, touch and keyboard into the platform's input once per frame.
+/// Copies raylib's mouse (and its wheel), touch and keyboard into the platform's input once per frame.
 /// The mouse arrives in window points from the top-left; the game wants render pixels from the
 /// bottom-left, y up. This is the one place where that conversion happens. Key presses come from
 /// raylib's queue of presses, so a key pressed and released within one frame still counts.
@@ -62,6 +62,8 @@ internal sealed class InputBridge
         var screen = ToScreen(points, window.PixelsPerPointX, window.PixelsPerPointY, window.RenderHeight);
         input.SetPointer(screen, mouseHeld || touches > 0);
         input.SetTouchCount(Math.Max(touches, mouseHeld ? 1 : 0));
+        // raylib's wheel is positive when turned away from the player, as the platform's is
+        input.AddScrollWheel(Raylib.GetMouseWheelMoveV().Y);
         PollKeys(input, RaylibKeySource.Instance);
     }
 

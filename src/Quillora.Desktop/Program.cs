@@ -1,5 +1,6 @@
 using Quillora.Platform.Bridge;
 using Quillora.Scene;
+using Quillora.Widgets.Gallery;
 
 namespace Quillora.Desktop;
 
@@ -9,8 +10,8 @@ public static class Program
     /// The composition entry point: the one place that chooses which scene the window shows.
     /// The game scene plays the saved level (or --board N) in the window and headless alike,
     /// with the bot at the keys under --autoplay; --demo shows the front end's demo scene
-    /// instead. A --levels catalogue has been read and checked by the host before this runs, and
-    /// is already the engine's catalogue.
+    /// instead, and --widgets the widget gallery. A --levels catalogue has been read and
+    /// checked by the host before this runs, and is already the engine's catalogue.
     /// </summary>
     public static int Main(string[] args) => DesktopHost.RunFromCommandLine(args, BuildScene);
 
@@ -19,6 +20,11 @@ public static class Program
         if (setup.Options.Demo)
         {
             DemoScene.Build(setup);
+            return;
+        }
+        if (setup.Options.Widgets)
+        {
+            WidgetGallery.Build(setup.Engine);
             return;
         }
         // headless runs open no browser and show no notifications: the scene logs the address instead

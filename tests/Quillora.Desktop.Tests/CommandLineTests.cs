@@ -34,6 +34,8 @@ public class CommandLineTests
         { ["--headless", "--size", "720x1280"], o => (o.Headless, o.Width), (true, 720) },
         { ["--autoplay"], o => o.Autoplay, true },
         { ["--demo"], o => o.Demo, true },
+        { ["--widgets"], o => (o.Widgets, o.Demo), (true, false) },
+        { ["--widgets", "--headless", "--frames", "50"], o => (o.Widgets, o.Headless, o.Frames ?? 0), (true, true, 50) },
         { ["--no-ads"], o => o.NoAds, true },
         { [], o => o.NoAds, false },
         { ["--board", "12"], o => o.Board, 12 },
@@ -122,6 +124,10 @@ public class CommandLineTests
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
     [InlineData("--data-dir needs a value", "--data-dir=")]
+    [InlineData("--widgets shows the gallery instead of the game; it cannot be used with --demo", "--widgets", "--demo")]
+    [InlineData("--widgets shows the gallery instead of the game", "--board", "3", "--widgets")]
+    [InlineData("--widgets shows the gallery instead of the game", "--widgets", "--autoplay")]
+    [InlineData("--widgets takes no value", "--widgets=on")]
     public void Bad_arguments_are_rejected_with_a_message(string message, params string[] args)
     {
         var r = Parse(args);
@@ -138,7 +144,7 @@ public class UsageTextTests
     public void Help_lists_every_option_and_every_key_of_the_tables()
     {
         foreach (var option in new[] { "--data-dir DIR", "--levels FILE", "--seed N", "--size WxH", "--frames N", "--screenshot FILE",
-                     "--screenshot-when STATE", "--headless", "--now TIME", "--board N", "--autoplay", "--no-ads", "--demo", "--aa MODE", "--help" })
+                     "--screenshot-when STATE", "--headless", "--now TIME", "--board N", "--autoplay", "--no-ads", "--demo", "--widgets", "--aa MODE", "--help" })
             Assert.Contains(option, CommandLine.Usage);
         foreach (var key in Quillora.Scene.GameKeys.Bindings.Concat(WindowKeys.Bindings))
             Assert.Contains(key.KeyNames, CommandLine.Usage);

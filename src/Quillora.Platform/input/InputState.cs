@@ -54,6 +54,14 @@ public sealed class InputState
     /// <summary>Pointer position in screen pixels, y up.</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>
+    /// The mouse wheel's turn this frame in notches: positive when turned away from the player
+    /// (scrolling up), negative towards them. Zero while blocked.
+    /// </summary>
+    public float ScrollWheel => IsBlocked ? 0f : _wheel;
+
+    private float _wheel;
+
     /// <summary>True once any pointer position has been reported (a mouse exists).</summary>
     public bool HasPointer { get; private set; }
 
@@ -111,6 +119,14 @@ public sealed class InputState
         _nextHeld = held;
     }
 
+    /// <summary>Reports a turn of the mouse wheel (notches, positive away from the player); turns before one frame add up.</summary>
+    public void AddScrollWheel(float notches)
+    {
+        if (float.IsFinite(notches)) _nextWheel += notches;
+    }
+
+    private float _nextWheel;
+
     /// <summary>Reports the number of touches for the coming frame (else it follows the button).</summary>
     public void SetTouchCount(int touches) => _nextTouches = touches;
 
@@ -160,6 +176,8 @@ public sealed class InputState
         _touches = _nextTouches >= 0 ? _nextTouches : (_nextHeld || _nextDownEdge ? 1 : 0);
         _blockedForFrame = false;
         _nextDownEdge = _nextUpEdge = false;
+        _wheel = _nextWheel;
+        _nextWheel = 0f;
         _nextTouches = -1;
         for (int i = 0; i < _held.Length; i++)
         {

@@ -21,6 +21,7 @@ public sealed class ComponentRegistry
         r.Register<Text>();
         r.Register<GroupAlpha>();
         r.Register<Mask>();
+        r.Register<ScrollRect>();
         r.Register<ParticleBurst>();
         r.Register<Canvas>();
         r.Register<AudioSource>();

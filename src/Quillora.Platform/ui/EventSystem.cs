@@ -7,12 +7,12 @@ namespace Quillora.Platform.UI;
 /// <summary>
 /// Turns the pointer state of each frame into UI events: press, release, click (press and
 /// release over the same clickable object), enter/exit as the pointer moves, and begin-drag,
-/// drag and end-drag. Events go to the topmost hit object — or the nearest ancestor that handles
+/// drag and end-drag, and mouse-wheel scrolls. Events go to the topmost hit object — or the nearest ancestor that handles
 /// the event — and to every live component there that implements the handler.
 /// </summary>
 public sealed class EventSystem
 {
-    private enum Kind { Down, Up, Click, Enter, Exit, BeginDrag, Drag, EndDrag }
+    private enum Kind { Down, Up, Click, Enter, Exit, BeginDrag, Drag, EndDrag, Scroll }
 
     private readonly Engine _engine;
     private readonly PointerEventData _data = new();
@@ -69,6 +69,13 @@ public sealed class EventSystem
             if (input.PrimaryDown) Press(hit, canvas, pos);
             if (_pressed && !input.PrimaryDown) DragStep(pos);
             if (input.PrimaryUp) Release(hit);
+        }
+        // the wheel goes to what is under the pointer, or the nearest ancestor that scrolls
+        if (input.ScrollWheel != 0f && FindHandler(hit, Kind.Scroll) is { } scroller)
+        {
+            _data.ScrollWheel = input.ScrollWheel;
+            Send(scroller, Kind.Scroll);
+            _data.ScrollWheel = 0f;
         }
     }
 
@@ -229,6 +236,7 @@ public sealed class EventSystem
         Kind.BeginDrag => c is IBeginDragHandler,
         Kind.Drag => c is IDragHandler,
         Kind.EndDrag => c is IEndDragHandler,
+        Kind.Scroll => c is IScrollHandler,
         _ => false,
     };
 
@@ -251,6 +259,7 @@ public sealed class EventSystem
                 case Kind.BeginDrag: (c as IBeginDragHandler)?.OnBeginDrag(_data); break;
                 case Kind.Drag: (c as IDragHandler)?.OnDrag(_data); break;
                 case Kind.EndDrag: (c as IEndDragHandler)?.OnEndDrag(_data); break;
+                case Kind.Scroll: (c as IScrollHandler)?.OnScroll(_data); break;
             }
         }
     }

@@ -17,6 +17,8 @@ public sealed class PointerEventData
     public SceneObject? PointerDrag { get; internal set; }
     /// <summary>The object under the pointer now.</summary>
     public SceneObject? PointerCurrent { get; internal set; }
+    /// <summary>The wheel's turn in notches for a scroll event (positive away from the player).</summary>
+    public float ScrollWheel { get; internal set; }
     public bool Dragging { get; internal set; }
     public bool EligibleForClick { get; internal set; }
     /// <summary>The camera of the canvas that was pressed (for conversions in drag handlers).</summary>
