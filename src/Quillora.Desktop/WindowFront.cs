@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Quillora.Platform.Input;
 using Quillora.Platform.Scene;
 using Raylib_cs;
@@ -70,10 +71,25 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
         else StepFirst(engine, deltaSeconds);
     }
 
-    // Apart from Step, so that only the first frame makes the closure.
+    // Apart from Step, so that only the first frame makes the closure. The step gets a thread of
+    // its own, with this engine current on it, so that no engine another run left current on a
+    // pooled thread can stand in for it.
     private void StepFirst(Engine engine, float deltaSeconds)
     {
-        var step = Task.Run(() => engine.Step(deltaSeconds));
+        ExceptionDispatchInfo? failed = null;
+        var step = new Thread(() =>
+        {
+            try
+            {
+                engine.MakeCurrentForThread();
+                engine.Step(deltaSeconds);
+            }
+            catch (Exception e)
+            {
+                failed = ExceptionDispatchInfo.Capture(e);
+            }
+        }) { IsBackground = true, Name = "first step" };
+        step.Start();
         try
         {
             _font = _loadFont();
@@ -82,9 +98,9 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
         finally
         {
             // however the graphics went, the engine is left alone until its step has ended
-            ((IAsyncResult)step).AsyncWaitHandle.WaitOne();
+            step.Join();
         }
-        step.GetAwaiter().GetResult();
+        failed?.Throw();
     }
 
     public void EndFrame(Engine engine, bool screenshot)
