@@ -23,10 +23,6 @@ namespace Quillora.Bench;
 /// render.ratio_vs_bare_plain — the same over a bare loop in a default raylib window (no flags,
 /// no MSAA): the real limit, which shows what the window's anti-aliasing costs.
 ///
-/// startup.ratio_vs_bare and startup.ratio_vs_bare_plain — process start to the first presented
-/// frame: the real executable over a bare raylib window that presents one cleared frame, opened
-/// as the game opens it and as a default window.
-///
 /// Every sample is a child process (one window each), in rounds that rotate the order so that
 /// drift in the machine's load falls on all. Without a display the benchmark re-runs itself under
 /// xvfb-run. Frame timing runs unthrottled (no vsync, no frame cap).
@@ -37,7 +33,7 @@ public sealed class RenderBench : IBenchmark
 
     private const string ChildVar = "QUILLORA_RENDER_CHILD";
     internal const string UnderXvfbVar = "QUILLORA_RENDER_UNDER_XVFB";
-    private const int Frames = 900, Warmup = 60, FrameRounds = 7, StartupRounds = 7;
+    private const int Frames = 900, Warmup = 60, FrameRounds = 7;
     private const int W = 540, H = 960;
 
     /// <summary>What the frame comparison gives: medians in ms and the front end's steady allocation.</summary>
@@ -57,35 +53,6 @@ public sealed class RenderBench : IBenchmark
         report.Metric("render.bare_msaa_frame_ms", c.BareMsaaMs);
         report.Metric("render.msaa_cost_ratio", c.BareMsaaMs / c.BarePlainMs);
         report.Metric("render.alloc_bytes_per_frame", c.AllocPerFrame);
-
-        var bareStart = new List<double>();
-        var plainStart = new List<double>();
-        var oursStart = new List<double>();
-        var data = Directory.CreateTempSubdirectory("quillora-bench-").FullName;
-        try
-        {
-            for (int round = 0; round < StartupRounds; round++)
-            {
-                for (int k = 0; k < 3; k++)
-                {
-                    switch ((round + k) % 3)
-                    {
-                        case 0: bareStart.Add(TimeToLine(SelfChild("bare-startup:game"), "presented")); break;
-                        case 1: plainStart.Add(TimeToLine(SelfChild("bare-startup:plain"), "presented")); break;
-                        default: oursStart.Add(TimeToLine(Desktop("--frames", "1", "--data-dir", data), "first frame")); break;
-                    }
-                }
-            }
-        }
-        finally { Directory.Delete(data, recursive: true); }
-        double bs = Median(bareStart), ps = Median(plainStart), os = Median(oursStart);
-        report.Note(FormattableString.Invariant(
-            $"start to first frame ms, median of {StartupRounds}: bare {bs:0.#} [{Join(bareStart)}], bare plain {ps:0.#} [{Join(plainStart)}], ours {os:0.#} [{Join(oursStart)}]"));
-        report.Metric("startup.bare_ms", bs);
-        report.Metric("startup.bare_plain_ms", ps);
-        report.Metric("startup.ms", os);
-        report.Metric("startup.ratio_vs_bare", os / bs);
-        report.Metric("startup.ratio_vs_bare_plain", os / ps);
     }
 
     // ------------------------------------------------------------ parent side
@@ -169,16 +136,28 @@ public sealed class RenderBench : IBenchmark
     };
 
     private static string BenchDll => typeof(RenderBench).Assembly.Location;
-    private static string DesktopDll => typeof(DesktopHost).Assembly.Location;
+    /// <summary>The game as its own build output has it (its path is written in by the project file).</summary>
+    private static string DesktopDll
+    {
+        get
+        {
+            var path = typeof(RenderBench).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+                .Cast<System.Reflection.AssemblyMetadataAttribute>()
+                .FirstOrDefault(a => a.Key == "QuilloraDesktopDll")?.Value;
+            if (string.IsNullOrEmpty(path) || !File.Exists(path))
+                throw new InvalidOperationException($"the game's build output is not there ({path ?? "no path recorded"}); build the benchmark again");
+            return path;
+        }
+    }
 
-    private static ProcessStartInfo SelfChild(string mode)
+    internal static ProcessStartInfo SelfChild(string mode)
     {
         var psi = Dotnet(BenchDll, "render"); // the child part does not depend on which benchmark started it
         psi.Environment[ChildVar] = mode;
         return psi;
     }
 
-    private static ProcessStartInfo Desktop(params string[] args) => Dotnet(DesktopDll, args);
+    internal static ProcessStartInfo Desktop(params string[] args) => Dotnet(DesktopDll, args);
 
     private static ProcessStartInfo Dotnet(string dll, params string[] args)
     {
@@ -211,7 +190,7 @@ public sealed class RenderBench : IBenchmark
     }
 
     /// <summary>Milliseconds from starting the process until it prints a line containing <paramref name="marker"/>.</summary>
-    private static double TimeToLine(ProcessStartInfo psi, string marker)
+    internal static double TimeToLine(ProcessStartInfo psi, string marker)
     {
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
@@ -244,13 +223,13 @@ public sealed class RenderBench : IBenchmark
         }
     }
 
-    private static double Median(List<double> xs)
+    internal static double Median(List<double> xs)
     {
         var s = xs.Order().ToArray();
         return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 
-    private static string Join(List<double> xs) => string.Join(", ", xs.Select(x => x.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)));
+    internal static string Join(List<double> xs) => string.Join(", ", xs.Select(x => x.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)));
 
     private static void PrintFrameMs(IReadOnlyList<double> seconds)
     {

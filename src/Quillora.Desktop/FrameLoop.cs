@@ -29,7 +29,7 @@ internal static class FrameLoop
             }
             last = now;
 
-            engine.Step(front.BeginFrame(engine));
+            front.Step(engine, front.BeginFrame(engine));
             frames++;
             levels?.Check();
             met = trigger != null && trigger.IsMet(engine, setup.Game != null);

@@ -7,6 +7,8 @@ internal sealed class HeadlessFront(HeadlessHost host) : IFrontEnd
 {
     public float BeginFrame(Engine engine) => host.StepSeconds;
 
+    public void Step(Engine engine, float deltaSeconds) => engine.Step(deltaSeconds);
+
     public void EndFrame(Engine engine, bool screenshot) { }
 
     public bool CloseRequested => false;

@@ -4,12 +4,16 @@ namespace Quillora.Desktop;
 
 /// <summary>
 /// What a host adds around the engine's step in every frame: the window reads its input before
-/// and draws after; the headless host does neither. <see cref="FrameLoop"/> runs both alike.
+/// and draws after (and does its own start-up work while the first step runs); the headless
+/// host does neither. <see cref="FrameLoop"/> runs both alike.
 /// </summary>
 internal interface IFrontEnd
 {
     /// <summary>Reports input and screen size for the coming frame; returns its length in seconds.</summary>
     float BeginFrame(Engine engine);
+
+    /// <summary>Runs the engine's step for the frame, <paramref name="deltaSeconds"/> long.</summary>
+    void Step(Engine engine, float deltaSeconds);
 
     /// <summary>Presents the frame just stepped (or nothing); with <paramref name="screenshot"/> it is also the --screenshot.</summary>
     void EndFrame(Engine engine, bool screenshot);

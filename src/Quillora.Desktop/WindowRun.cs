@@ -64,9 +64,8 @@ internal static class WindowRun
     private static int Loop(HostStart start, GameSetup setup, GameWindow window, Task<PreparedFont> fontPrep)
     {
         var engine = setup.Engine;
-        using var font = FontAtlas.Load(fontPrep.GetAwaiter().GetResult());
-        using var renderer = new SceneRenderer(font, path => engine.Resources.Locate(path, SpriteExtensions));
-        var front = new WindowFront(window, renderer, font, setup, start.Stats);
+        using var front = new WindowFront(window, () => FontAtlas.Load(fontPrep.GetAwaiter().GetResult()),
+            path => engine.Resources.Locate(path, SpriteExtensions), setup, start.Stats);
         var (frames, met) = FrameLoop.Run(engine, front, setup, start.Stats);
         engine.Release();
         return ShutDown(start.Options, front, frames, met);

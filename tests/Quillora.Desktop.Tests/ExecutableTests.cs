@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Quillora.Desktop.Tests;
 
-/// <summary>The executable's answers that need no window.</summary>
+/// <summary>The executable's answers to bad input and damaged files; all but the damaged start screen need no window.</summary>
 public class ExecutableTests
 {
     [Theory]
@@ -154,6 +154,28 @@ public class ExecutableTests
             Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(60)));
             Assert.Contains(message, game.Output);
             Assert.DoesNotContain("   at ", game.Output); // a message, not a stack trace
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [WindowTheory]
+    // not JSON: found while the scene is built, beside the window opening
+    [InlineData("{ \"name\": ", "layout UIPrefab/UIStart, object '(file)': not valid JSON")]
+    // parsed, but unusable: found as the first frame, stepped beside the window's own set-up, places it
+    [InlineData("{ \"name\": \"UIStart\" }", "layout UIPrefab/UIStart, object 'UIStart': the root object has no UIAnalysis component")]
+    public void A_damaged_start_screen_is_named_and_the_window_exits_1(string layout, string message)
+    {
+        var dir = Directory.CreateTempSubdirectory("quillora-test-").FullName;
+        try
+        {
+            var app = Path.Combine(dir, "app");
+            CopyTree(AppContext.BaseDirectory, app);
+            File.WriteAllText(Path.Combine(app, "Resources", "UIPrefab", "UIStart.json"), layout);
+            using var game = DesktopProcess.StartDll(Path.Combine(app, "Quillora.Desktop.dll"), ["--frames", "5", "--data-dir", dir]);
+            Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(60)));
+            Assert.Contains("quillora: " + message, game.Output);
+            Assert.DoesNotContain("   at ", game.Output); // a message, not a stack trace
+            Assert.DoesNotContain("first frame", game.Output);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

@@ -91,6 +91,10 @@ public static class GameScene
         var keys = keysObj.AddComponent<KeyCommands>();
         if (bot != null) bot.Keys = keys;
 
+        // The first frame opens the start screen: its layout is parsed now (the window builds the
+        // scene on a worker while it opens), so that frame only places it.
+        engine.Resources.LoadLayout("UIPrefab\\" + UITagType.UIStart);
+
         var screens = engine.CreateObject("UIRoot").AddComponent(new UIManager { Target2DCanvas = canvas });
         return new GameSceneParts { Board = board, Canvas = canvas, Screens = screens, Keys = keys, Ads = ads, Phone = phone, Bot = bot };
     }
