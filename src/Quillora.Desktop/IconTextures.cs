@@ -17,42 +17,62 @@ internal sealed class IconTextures : IDisposable
     /// <summary>Pixels of the side of each icon's texture.</summary>
     public const int Side = 512;
 
-    private RenderTexture2D _hand;
+    private Texture2D _hand;
     private bool _made;
+    private bool _wanted;
 
     /// <summary>Whether <paramref name="shape"/> is drawn from a texture here.</summary>
     public static bool Has(ImageShape shape) => shape == ImageShape.IconHand;
 
     /// <summary>
-    /// Draws the textures that are not made yet. Called at the start of a frame, before any pass
-    /// sets its own projection, since drawing into a texture resets it.
+    /// Draws the textures that were asked for since the last frame and are not made yet. Called at
+    /// the start of a frame, before any pass sets its own projection, since drawing into a texture
+    /// resets it. Nothing is made before an icon is first drawn, so a launch that shows no hand
+    /// pays nothing for it.
     /// </summary>
     public void Prepare()
     {
-        if (_made) return;
+        if (_made || !_wanted) return;
         _made = true;
-        _hand = Raylib.LoadRenderTexture(Side, Side);
-        Raylib.BeginTextureMode(_hand);
+        var target = Raylib.LoadRenderTexture(Side, Side);
+        Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         IconPainter.Draw(ImageShape.IconHand, new Vector2(Side / 2f, Side / 2f), Side, RColor.White);
         Raylib.EndTextureMode();
-        Raylib.GenTextureMipmaps(ref _hand.Texture);
-        Raylib.SetTextureFilter(_hand.Texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(_hand.Texture, TextureWrap.Clamp);
+        // The mipmaps are made on the CPU from the picture read back: the GL's own
+        // (glGenerateMipmap) takes some 90 ms on a software renderer, this some 6.
+        var picture = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        unsafe { Raylib.ImageMipmaps(&picture); }
+        _hand = Raylib.LoadTextureFromImage(picture);
+        Raylib.UnloadImage(picture);
+        Raylib.SetTextureFilter(_hand, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(_hand, TextureWrap.Clamp);
     }
 
-    /// <summary>Draws <paramref name="shape"/> centred on <paramref name="centre"/> (raylib's y down) in a square of side <paramref name="size"/> pixels.</summary>
+    /// <summary>
+    /// Draws <paramref name="shape"/> centred on <paramref name="centre"/> (raylib's y down) in a
+    /// square of side <paramref name="size"/> pixels. Until its texture is made (the frame after it
+    /// is first asked for) the icon is painted directly.
+    /// </summary>
     public void Draw(ImageShape shape, Vector2 centre, float size, RColor tint)
     {
-        if (!_made || !Has(shape) || size <= 1f) return;
-        // a render texture is stored bottom up
+        if (!Has(shape) || size <= 1f) return;
+        if (!_made)
+        {
+            _wanted = true;
+            IconPainter.Draw(shape, centre, size, tint);
+            return;
+        }
+        // the picture was read back from a render texture, which is stored bottom up
         var source = new Rectangle(0, 0, Side, -Side);
-        Raylib.DrawTexturePro(_hand.Texture, source, new Rectangle(centre.X, centre.Y, size, size), new Vector2(size / 2, size / 2), 0f, tint);
+        Raylib.DrawTexturePro(_hand, source, new Rectangle(centre.X, centre.Y, size, size), new Vector2(size / 2, size / 2), 0f, tint);
     }
 
     public void Dispose()
     {
-        if (_made) Raylib.UnloadRenderTexture(_hand);
+        if (_made) Raylib.UnloadTexture(_hand);
         _made = false;
+        _wanted = false;
     }
 }
