@@ -73,6 +73,21 @@ public sealed class TweenManager
         if (c.Owner == null) Track(c, +1);
     }
 
+    /// <summary>
+    /// Puts sequences in the pool until it holds <paramref name="count"/>, each with room for
+    /// <paramref name="steps"/> steps, so that a caller that keeps building sequences (one ending
+    /// while the next is built) allocates nothing once it runs.
+    /// </summary>
+    public void ReserveSequences(int count, int steps)
+    {
+        while (_sequencePool.Count < count)
+        {
+            var c = Make();
+            c.Items.Capacity = Math.Max(c.Items.Capacity, steps);
+            _sequencePool.Push(c);
+        }
+    }
+
     private TweenCore Make()
     {
         CreatedCount++;

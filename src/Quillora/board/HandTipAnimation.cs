@@ -61,6 +61,9 @@ public sealed class HandTipAnimation : AnimationBase
         PlayTimes = 0;
         _switchGroups = SwitchGroups;
         _cycleEnd = OnCycleEnd;
+        // a cycle's sequence is built while the one that just ended still waits to leave the
+        // active list, so two are needed at once
+        Engine.Tweens.ReserveSequences(2, CycleSteps);
     }
 
     private GroupAlpha Group(SceneObject group, string field)
@@ -116,6 +119,9 @@ public sealed class HandTipAnimation : AnimationBase
         lrGroup.Alpha = 1f;
         duGroup.Alpha = 1f;
     }
+
+    // the steps a cycle appends below
+    private const int CycleSteps = 5;
 
     /// <summary>Builds and starts one cycle.</summary>
     private void HandTipAni()
