@@ -37,7 +37,8 @@ public sealed class FPS : Component
     {
         frame += 1;
         time += Engine.Time.DeltaTime;
-        if (time < sampleTime) return;
+        // frames of no time (a paused game) make no rate of their own: they count in the next window that has time
+        if (time < sampleTime || !(time > 0)) return;
         float rate = frame / time;
         frame = 0;
         time = 0;

@@ -47,6 +47,19 @@ public sealed class FPSTests : IDisposable
         Assert.All(closed, c => Assert.Equal(reading, c.text));
     }
 
+    [Theory]
+    // sample window, frames that take no time (a paused game), then frames of 20 ms: a rate over
+    // no time is no reading, and the frames of no time count in the first window that has time
+    [InlineData(0f, 5, 1, "FPS:300.00")]   // 6 frames over 0.02 s
+    [InlineData(0.25f, 5, 13, "FPS:69.23")] // 18 frames over 0.26 s
+    public void Frames_of_no_time_give_no_reading_of_their_own(float sample, int still, int moving, string reading)
+    {
+        _fps.sampleTime = sample;
+        Assert.Empty(Run(0f, still));
+        Assert.Equal("FPS:--", _label.Content);
+        Assert.Equal([(moving, reading)], Run(0.02f, moving));
+    }
+
     [Fact]
     public void The_label_keeps_its_text_until_the_first_window_ends()
     {
