@@ -19,7 +19,8 @@ namespace Quillora.UI.Screens;
 /// (<see cref="ScreenKeys"/>), as are Enter, Space and Esc on the start screen. Keys typed after
 /// an Esc whose settings have not come up yet are held, in order, and offered to the screens
 /// again once that Esc has been handed on, so they reach the popup it opens just as if they had
-/// been typed a moment later.
+/// been typed a moment later. While the play screen is away (the Esc came during the level's last
+/// slide) they are not held, so the start screen still gets its keys.
 /// </summary>
 public sealed class KeyCommands : Component
 {
@@ -85,8 +86,10 @@ public sealed class KeyCommands : Component
 
     protected override void Update()
     {
-        // keys held behind a Set that has since been handed on go first, in the order typed
-        if (_setsWaiting == 0)
+        // keys held behind a Set that has since been handed on go first, in the order typed;
+        // so do they when the play screen has gone (the level ended under the Set), which
+        // leaves the Set waiting for the next level and the keys to the screens shown meanwhile
+        if (_setsWaiting == 0 || !IsPlayScreenUp())
         {
             for (int n = _heldCount; n > 0; n--)
             {
@@ -103,7 +106,7 @@ public sealed class KeyCommands : Component
 
     private void Route(Key key)
     {
-        if (_setsWaiting > 0)
+        if (_setsWaiting > 0 && IsPlayScreenUp())
         {
             Hold(key);
             return;
@@ -124,11 +127,13 @@ public sealed class KeyCommands : Component
         _heldCount++;
     }
 
+    private static bool IsPlayScreenUp() => PlayMgr.Instance.PlayScreen != null && UIManager.IsShown(UITagType.UIPlay);
+
     private void HandNext()
     {
         var play = PlayMgr.Instance;
         var screen = play.PlayScreen;
-        if (screen == null || !UIManager.IsShown(UITagType.UIPlay)) return;
+        if (screen == null || !IsPlayScreenUp()) return;
         if (play.IsMoving() || screen.QueuedSwipes > 0) return;
         var command = _queue[_head];
         _head = (_head + 1) % Capacity;
