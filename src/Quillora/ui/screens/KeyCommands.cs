@@ -43,6 +43,13 @@ public sealed class KeyCommands : Component
     /// <summary>Key presses dropped because the queue was full.</summary>
     public int Dropped { get; private set; }
 
+    /// <summary>Commands put in the queue so far, by keys or by the autoplay bot typing as a player.</summary>
+    public long Typed { get; private set; }
+
+    protected override void Awake() => Engine.Services.Set(this);
+
+    protected override void OnDestroy() => Engine.Services.Remove(this);
+
     /// <summary>The command a key stands for; false for a key that is not one.</summary>
     public static bool TryMap(Key key, out KeyCommand command)
     {
@@ -70,6 +77,7 @@ public sealed class KeyCommands : Component
         }
         _queue[(_head + _count) % Capacity] = command;
         _count++;
+        Typed++;
         if (command == KeyCommand.Set) _setsWaiting++;
         return true;
     }
