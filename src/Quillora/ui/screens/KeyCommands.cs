@@ -20,7 +20,7 @@ namespace Quillora.UI.Screens;
 /// an Esc whose settings have not come up yet are held, in order, and offered to the screens
 /// again once that Esc has been handed on, so they reach the popup it opens just as if they had
 /// been typed a moment later. While the play screen is away (the Esc came during the level's last
-/// slide) they are not held, so the start screen still gets its keys.
+/// slide) the start screen and its popups still take their keys from them.
 /// </summary>
 public sealed class KeyCommands : Component
 {
@@ -95,8 +95,8 @@ public sealed class KeyCommands : Component
     protected override void Update()
     {
         // keys held behind a Set that has since been handed on go first, in the order typed;
-        // so do they when the play screen has gone (the level ended under the Set), which
-        // leaves the Set waiting for the next level and the keys to the screens shown meanwhile
+        // while the play screen is away under a waiting Set they are offered to the screens
+        // shown meanwhile, and those they do not take stay held, in order
         if (_setsWaiting == 0 || !IsPlayScreenUp())
         {
             for (int n = _heldCount; n > 0; n--)
@@ -114,8 +114,11 @@ public sealed class KeyCommands : Component
 
     private void Route(Key key)
     {
-        if (_setsWaiting > 0 && IsPlayScreenUp())
+        if (_setsWaiting > 0)
         {
+            // while the play screen is away (the Esc came during the level's last slide) the
+            // screens shown meanwhile still take their keys; the rest wait for the popup
+            if (!IsPlayScreenUp() && ScreenKeys.Take(key)) return;
             Hold(key);
             return;
         }
