@@ -108,6 +108,9 @@ public static class CommandLine
             return CommandLineResult.Fail("--widgets shows the gallery instead of the game; it cannot be used with --demo, --board or --autoplay");
         if (o.ScreenshotWhen != null && o.ScreenshotFile == null)
             return CommandLineResult.Fail("--screenshot-when needs --screenshot FILE");
+        // the gallery and the demo have no board and no hint, so only "idle" can ever be met there
+        if (o.ScreenshotWhen is { } when && when != ScreenshotTrigger.Idle && (o.Widgets || o.Demo))
+            return CommandLineResult.Fail($"--screenshot-when {when} waits for the game; with {(o.Widgets ? "--widgets" : "--demo")} only idle can be met");
         return CommandLineResult.Ok(o);
     }
 

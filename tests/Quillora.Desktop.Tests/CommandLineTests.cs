@@ -60,6 +60,7 @@ public class CommandLineTests
         { ["--screenshot", "a.png", "--screenshot-when", "visited=3"], o => o.ScreenshotWhen?.Visited, 3 },
         { ["--screenshot", "a.png", "--screenshot-when", "idle"], o => o.ScreenshotWhen, ScreenshotTrigger.Idle },
         { ["--screenshot", "a.png", "--screenshot-when", "hint"], o => o.ScreenshotWhen, ScreenshotTrigger.HintShown },
+        { ["--widgets", "--screenshot", "a.png", "--screenshot-when", "idle"], o => (o.Widgets, o.ScreenshotWhen), (true, ScreenshotTrigger.Idle) },
     };
 
     [Theory]
@@ -128,6 +129,10 @@ public class CommandLineTests
     [InlineData("--widgets shows the gallery instead of the game", "--board", "3", "--widgets")]
     [InlineData("--widgets shows the gallery instead of the game", "--widgets", "--autoplay")]
     [InlineData("--widgets takes no value", "--widgets=on")]
+    // the gallery and the demo have no board and no hint: the shot would never be taken
+    [InlineData("--screenshot-when hint waits for the game", "--widgets", "--screenshot", "a.png", "--screenshot-when", "hint")]
+    [InlineData("--screenshot-when visited=3 waits for the game", "--widgets", "--screenshot", "a.png", "--screenshot-when", "visited=3")]
+    [InlineData("--screenshot-when hint waits for the game", "--demo", "--screenshot", "a.png", "--screenshot-when", "hint")]
     public void Bad_arguments_are_rejected_with_a_message(string message, params string[] args)
     {
         var r = Parse(args);

@@ -1,6 +1,7 @@
 using Quillora.Platform.Input;
 using Quillora.Platform.Scene;
 using Quillora.Services;
+using Quillora.UI.Screens;
 
 namespace Quillora.Board;
 
@@ -10,7 +11,8 @@ namespace Quillora.Board;
 /// the player first touches the screen. On later levels the hint plays (two cycles, by the
 /// <see cref="HandTipAnimation.PlayTimes"/> rule) each time more than <see cref="IdleSeconds"/>
 /// pass without a touch. A touch, a press of the primary mouse button or a key press resets the
-/// idle clock and hides a shown hint. The level rule follows the level saved when the controller
+/// idle clock and hides a shown hint, and so does a command typed into the key queue by the
+/// autoplay bot, which plays as a player at the keyboard would. The level rule follows the level saved when the controller
 /// is enabled, so the controller is meant to be enabled with the play screen.
 /// </summary>
 public sealed class TipManager : Component
@@ -23,6 +25,10 @@ public sealed class TipManager : Component
 
     // The animation types as the animation helpers take them, boxed once.
     private static readonly object LoopType = HandTipAniType.Loop, AutoKillType = HandTipAniType.AutoKill;
+
+    // Commands the key queue had taken when last looked at: one typed since is the player's
+    // touch too, also when the autoplay bot typed it (it plays as a player at the keyboard would).
+    private long _typedSeen;
 
     // The idle clock adds up in double: a float sum of 3,000 frames of 20 ms passes 60 s a frame early.
     private double _idle;
@@ -66,7 +72,7 @@ public sealed class TipManager : Component
     {
         _idle += Engine.Time.DeltaTime;
         var input = Engine.Input;
-        if (input.TouchCount > 0 || input.PrimaryDown || IsPlayerKey(input.KeyPresses))
+        if (input.TouchCount > 0 || input.PrimaryDown || IsPlayerKey(input.KeyPresses) || CommandTyped())
         {
             _idle = 0;
             if (IsHintShown)
@@ -93,6 +99,15 @@ public sealed class TipManager : Component
         if (HandTipObj == null) return;
         HandTipObj.SetActive(true);
         AnimationExtend.PlayAni(HandTipObj, type);
+    }
+
+    /// <summary>Whether a command has been typed into the key queue since the last frame.</summary>
+    private bool CommandTyped()
+    {
+        var keys = Engine.Services.Find<KeyCommands>();
+        if (keys == null || keys.Typed == _typedSeen) return false;
+        _typedSeen = keys.Typed;
+        return true;
     }
 
     /// <summary>

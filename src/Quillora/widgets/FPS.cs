@@ -36,8 +36,10 @@ public sealed class FPS : Component
     public void SetFPS()
     {
         frame += 1;
-        time += Engine.Time.DeltaTime;
-        if (time < sampleTime) return;
+        // time run backwards (a negative time scale) is no time, or it would hold up the windows after it
+        time += MathF.Max(Engine.Time.DeltaTime, 0);
+        // frames of no time (a paused game) make no rate of their own: they count in the next window that has time
+        if (time < sampleTime || !(time > 0)) return;
         float rate = frame / time;
         frame = 0;
         time = 0;

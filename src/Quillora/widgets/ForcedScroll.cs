@@ -51,8 +51,12 @@ public sealed class ForcedScroll : Component, IBeginDragHandler, IDragHandler, I
 
     private int PageCount => content!.ChildCount;
 
-    /// <summary>The right end of the allowed range, as a distance: (n − 1) × <see cref="WIDTH"/>.</summary>
-    private float LastPageDistance => (PageCount - 1) * WIDTH;
+    /// <summary>
+    /// The right end of the allowed range, as a distance: (n − 1) × <see cref="WIDTH"/>. A row
+    /// without pages is held at 0 as a single page is (at −480 its damping rate would turn
+    /// negative and a drag would push the row away without end).
+    /// </summary>
+    private float LastPageDistance => Math.Max(PageCount - 1, 0) * WIDTH;
 
     protected override void Awake()
     {

@@ -143,6 +143,18 @@ public sealed class UIScrollView : Component
         double rows = Math.Floor(content.LocalPosition.Y / (double)step);
         int first = rows <= 0 || double.IsNaN(rows) ? 0 : rows >= int.MaxValue ? int.MaxValue : (int)rows;
         if (first > MaxNumber - pool) first = Math.Max(MaxNumber - pool, 0);
+        // Row r is always held by item r mod pool. Past a whole pool of rows every item is
+        // refilled anyway, so a jump goes straight to the last pool of steps: a jump across
+        // millions of rows costs what one across the pool does, instead of a step per row.
+        // The content then ends at the bottom of the pool's last row, set outright (a float
+        // grown and shrunk by millions of rows would no longer say where that is).
+        bool jumped = CurItemID - first > pool;
+        if (jumped || first - CurItemID > pool)
+        {
+            CurItemID = jumped ? first + pool : first - pool;
+            var size = content.SizeDelta;
+            content.SizeDelta = new Vector2(size.X, (float)(((double)CurItemID + pool) * step));
+        }
         while (CurItemID < first)
         {
             // the row that left the top goes to the bottom
@@ -156,7 +168,9 @@ public sealed class UIScrollView : Component
             // the row at the bottom goes back to the top
             Grow(content, -step);
             var item = Items[(CurItemID + pool - 1) % pool];
-            item.RefleshItem(CurItemID - 1, new Vector3(0, item.YPosition + pool * step, 0));
+            // after a jump the items still stand at their old rows: place them by their index
+            float y = jumped ? -(CurItemID - 1) * step : item.YPosition + pool * step;
+            item.RefleshItem(CurItemID - 1, new Vector3(0, y, 0));
             CurItemID--;
         }
     }

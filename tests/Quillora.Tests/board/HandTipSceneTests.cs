@@ -4,6 +4,7 @@ using Quillora.Core;
 using Quillora.Platform.Input;
 using Quillora.Platform.Scene;
 using Quillora.Tests.Play;
+using Quillora.Scene;
 using Quillora.UI;
 
 namespace Quillora.Tests.Board;
@@ -66,6 +67,21 @@ public sealed class HandTipSceneTests
         // a key is the player's touch on the desktop
         scene.Engine.Input.PressKey(Key.Left);
         scene.Frame();
+        Assert.False(tips.IsHintShown);
+    }
+
+    [Fact]
+    public void The_autoplay_bot_types_as_a_player_does_so_its_first_move_hides_the_first_levels_hint()
+    {
+        using var scene = new PlayScene(PlayScene.Snake9 + "\n" + PlayScene.Three, new GameSceneOptions { Autoplay = true });
+        scene.Frame();
+        var tips = Panel(scene, UITagType.UIPlay).Object.GetComponentInChildren<TipManager>()
+            ?? throw new InvalidOperationException("the play screen has no hint controller");
+        scene.Host.RunUntil(() => scene.Parts.Bot!.Typed > 0, 200);
+        scene.Frame();
+        Assert.False(tips.IsHintShown, "the bot's first move is the first touch");
+        Assert.True(tips.NoOperateTime < 0.05f);
+        scene.Host.RunUntil(() => scene.SavedLevel == 3, 2000);
         Assert.False(tips.IsHintShown);
     }
 

@@ -137,6 +137,44 @@ public sealed class StartScreenTests
         Assert.Equal(0, scene.Parts.Keys.Count);   // none of these waits for the play screen
     }
 
+    /// <summary>
+    /// An Esc typed during the slide that ends the level waits for the next level's play screen;
+    /// the keys typed after it, during that slide or on the start screen, are the start screen's
+    /// meanwhile, so the keyboard still leaves it.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)] // Enter typed on the start screen
+    [InlineData(true, false)]  // Enter typed in the same burst, during the last slide
+    [InlineData(true, true)]   // and a move before it, which is the settings' when they come up
+    public void Keys_behind_an_Esc_typed_during_the_last_slide_reach_the_start_screen(bool enterInBurst, bool moveInBurst)
+    {
+        using var scene = WithCoins(0);
+        scene.Host.PressKey(Key.Enter);
+        Assert.True(ScreenScene.Shown(UITagType.UIPlay));
+        foreach (var dir in PlayScene.Solution(scene.Levels[0])) scene.Engine.Input.TapKey(PlayScene.KeyFor(dir));
+        scene.Engine.Input.TapKey(Key.Escape);
+        if (moveInBurst) scene.Engine.Input.TapKey(PlayScene.KeyFor(PlayScene.Solution(scene.Levels[1])[0]));
+        if (enterInBurst) scene.Engine.Input.TapKey(Key.Enter);
+        scene.Host.RunSeconds(3);
+        Assert.Equal(2, ScreenScene.Prefs.CurrentLevel);
+        if (!enterInBurst)
+        {
+            Assert.True(ScreenScene.Shown(UITagType.UIStart));
+            scene.Host.PressKey(Key.Enter);
+        }
+        scene.Host.RunSeconds(1);
+
+        Assert.True(ScreenScene.Shown(UITagType.UIPlay), "Enter left the start screen");
+        Assert.Equal(2, ScreenScene.Play.Level);
+        // the Esc has waited for the play screen and opens its settings
+        Assert.True(ScreenScene.Shown(UITagType.UISet));
+        Assert.Equal(0, scene.Parts.Keys.Count);
+        scene.Host.PressKey(Key.Escape);
+        scene.Host.RunSeconds(1);
+        Assert.False(ScreenScene.Shown(UITagType.UISet));
+        Assert.Equal(1, ScreenScene.Play.Logic!.GProgress.CurCount); // no move after the close
+    }
+
     [Fact]
     public void Settings_opened_and_closed_over_the_start_screen_change_neither_its_visits_nor_the_coins_and_take_its_clicks()
     {

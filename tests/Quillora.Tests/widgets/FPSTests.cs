@@ -47,6 +47,24 @@ public sealed class FPSTests : IDisposable
         Assert.All(closed, c => Assert.Equal(reading, c.text));
     }
 
+    [Theory]
+    // sample window, time scale of the first frames (0: a paused game; below 0: time run
+    // backwards), how many, then frames of 20 ms at scale 1: a rate over no time is no reading,
+    // the frames of no time count in the first window that has time, and time run backwards
+    // does not hold up the windows after it
+    [InlineData(0f, 0f, 5, 1, "FPS:300.00")]    // 6 frames over 0.02 s
+    [InlineData(0.25f, 0f, 5, 13, "FPS:69.23")]  // 18 frames over 0.26 s
+    [InlineData(0.25f, -1f, 50, 13, "FPS:242.31")] // 63 frames over 0.26 s
+    public void Frames_of_no_time_give_no_reading_of_their_own(float sample, float scale, int still, int moving, string reading)
+    {
+        _fps.sampleTime = sample;
+        _host.Engine.Time.TimeScale = scale;
+        Assert.Empty(Run(0.02f, still));
+        _host.Engine.Time.TimeScale = 1;
+        Assert.Equal("FPS:--", _label.Content);
+        Assert.Equal([(moving, reading)], Run(0.02f, moving));
+    }
+
     [Fact]
     public void The_label_keeps_its_text_until_the_first_window_ends()
     {

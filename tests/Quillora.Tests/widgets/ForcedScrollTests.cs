@@ -83,6 +83,8 @@ public sealed class ForcedScrollTests : IDisposable
     [InlineData(3, 0f, 2, 20f, 5, 15, 2, "", 0f)]            // springing back leaves the focus as it was
     [InlineData(1, 0f, 0, -20f, 5, 0, 0, "", 0f)]            // one page: anything but 0 is overscroll
     [InlineData(1, 0f, 0, 20f, 5, 15, 0, "", 0f)]
+    [InlineData(0, 0f, 0, -20f, 5, 0, 0, "", 0f)]            // no pages: held at 0 like a single page
+    [InlineData(0, 0f, 0, 20f, 5, 15, 0, "", 0f)]
     public void On_release_the_row_snaps_to_a_page_by_place_direction_and_speed(
         int pages, float at, int focus, float dx, int count, int hold, int focusAfter, string calls, float end)
     {

@@ -112,6 +112,31 @@ public class UIScrollViewTests
         Assert.Equal(Vector3.Zero, f.Content.LocalPosition);
     }
 
+    [Theory]
+    [InlineData(1_000_000, 999_990, 400_000)]
+    [InlineData(int.MaxValue, int.MaxValue, 1_000)] // a jump of two thousand million rows comes back at once
+    public void A_jump_far_past_the_pool_refills_the_pool_once_for_the_rows_it_lands_on(int rows, int to, int back)
+    {
+        using var f = new ListFixture();
+        f.List.MaxNum = rows;
+        Land(f, to, rows - 11);
+        Land(f, back, back);
+    }
+
+    private static void Land(ListFixture f, int to, int first)
+    {
+        f.Calls.Clear();
+        f.List.FixTargetItem(to, false, null);
+        Assert.Equal(first, f.List.CurItemID);
+        // each item is asked once for its new row, and every row lies where its index puts it
+        // (so far out a float no longer tells neighbouring rows apart by place, only by index)
+        Assert.Equal(11, f.Calls.Count(c => c.Contains(".item(", StringComparison.Ordinal)));
+        Assert.Equal(Enumerable.Range(first, 11), f.List.Items.Select(i => i.ItemID).Order());
+        Assert.All(f.List.Items, i => Assert.Equal(-i.ItemID * ListFixture.Step, i.YPosition));
+        float height = (first + 11) * ListFixture.Step;
+        Assert.InRange(f.Content.SizeDelta.Y, height * (1 - 1e-6f), height * (1 + 1e-6f));
+    }
+
     [Fact]
     public void The_entrance_cascade_runs_from_the_top_row_down_and_calls_back_after_the_last()
     {

@@ -19,7 +19,8 @@ namespace Quillora.UI.Screens;
 /// (<see cref="ScreenKeys"/>), as are Enter, Space and Esc on the start screen. Keys typed after
 /// an Esc whose settings have not come up yet are held, in order, and offered to the screens
 /// again once that Esc has been handed on, so they reach the popup it opens just as if they had
-/// been typed a moment later.
+/// been typed a moment later. While the play screen is away (the Esc came during the level's last
+/// slide) the start screen and its popups still take their keys from them.
 /// </summary>
 public sealed class KeyCommands : Component
 {
@@ -41,6 +42,13 @@ public sealed class KeyCommands : Component
 
     /// <summary>Key presses dropped because the queue was full.</summary>
     public int Dropped { get; private set; }
+
+    /// <summary>Commands put in the queue so far, by keys or by the autoplay bot typing as a player.</summary>
+    public long Typed { get; private set; }
+
+    protected override void Awake() => Engine.Services.Set(this);
+
+    protected override void OnDestroy() => Engine.Services.Remove(this);
 
     /// <summary>The command a key stands for; false for a key that is not one.</summary>
     public static bool TryMap(Key key, out KeyCommand command)
@@ -69,6 +77,7 @@ public sealed class KeyCommands : Component
         }
         _queue[(_head + _count) % Capacity] = command;
         _count++;
+        Typed++;
         if (command == KeyCommand.Set) _setsWaiting++;
         return true;
     }
@@ -85,8 +94,10 @@ public sealed class KeyCommands : Component
 
     protected override void Update()
     {
-        // keys held behind a Set that has since been handed on go first, in the order typed
-        if (_setsWaiting == 0)
+        // keys held behind a Set that has since been handed on go first, in the order typed;
+        // while the play screen is away under a waiting Set they are offered to the screens
+        // shown meanwhile, and those they do not take stay held, in order
+        if (_setsWaiting == 0 || !IsPlayScreenUp())
         {
             for (int n = _heldCount; n > 0; n--)
             {
@@ -105,6 +116,9 @@ public sealed class KeyCommands : Component
     {
         if (_setsWaiting > 0)
         {
+            // while the play screen is away (the Esc came during the level's last slide) the
+            // screens shown meanwhile still take their keys; the rest wait for the popup
+            if (!IsPlayScreenUp() && ScreenKeys.Take(key)) return;
             Hold(key);
             return;
         }
@@ -124,11 +138,13 @@ public sealed class KeyCommands : Component
         _heldCount++;
     }
 
+    private static bool IsPlayScreenUp() => PlayMgr.Instance.PlayScreen != null && UIManager.IsShown(UITagType.UIPlay);
+
     private void HandNext()
     {
         var play = PlayMgr.Instance;
         var screen = play.PlayScreen;
-        if (screen == null || !UIManager.IsShown(UITagType.UIPlay)) return;
+        if (screen == null || !IsPlayScreenUp()) return;
         if (play.IsMoving() || screen.QueuedSwipes > 0) return;
         var command = _queue[_head];
         _head = (_head + 1) % Capacity;
