@@ -134,6 +134,9 @@ public sealed class UIScrollView : Component
     }
 
     /// <summary>Recycles rows until the pool starts at the row under the top of the view.</summary>
+    /// <summary>Rows beyond which a jump refills the pool once instead of stepping through every row.</summary>
+    public const int LongJumpRows = 10_000;
+
     private void ScrollUpdate()
     {
         var content = RequireContent();
@@ -143,13 +146,16 @@ public sealed class UIScrollView : Component
         double rows = Math.Floor(content.LocalPosition.Y / (double)step);
         int first = rows <= 0 || double.IsNaN(rows) ? 0 : rows >= int.MaxValue ? int.MaxValue : (int)rows;
         if (first > MaxNumber - pool) first = Math.Max(MaxNumber - pool, 0);
-        // Row r is always held by item r mod pool. Past a whole pool of rows every item is
-        // refilled anyway, so a jump goes straight to the last pool of steps: a jump across
-        // millions of rows costs what one across the pool does, instead of a step per row.
-        // The content then ends at the bottom of the pool's last row, set outright (a float
-        // grown and shrunk by millions of rows would no longer say where that is).
-        bool jumped = CurItemID - first > pool;
-        if (jumped || first - CurItemID > pool)
+        // Row r is always held by item r mod pool. A scroll walks its rows one step at a time,
+        // each recycled row refilled in order. Only a jump across more than LongJumpRows rows
+        // (a jump, never a drag) goes straight to the last pool of steps, since past a whole
+        // pool every item is refilled anyway: a jump across millions of rows then costs what
+        // one across the pool does instead of a step per row, and the content, which ends at
+        // the bottom of the pool's last row, is set outright (a float grown and shrunk by
+        // millions of rows would no longer say where that is).
+        int longJump = Math.Max(pool, LongJumpRows);
+        bool jumped = CurItemID - first > longJump;
+        if (jumped || first - CurItemID > longJump)
         {
             CurItemID = jumped ? first + pool : first - pool;
             var size = content.SizeDelta;

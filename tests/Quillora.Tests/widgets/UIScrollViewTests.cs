@@ -112,6 +112,21 @@ public class UIScrollViewTests
         Assert.Equal(Vector3.Zero, f.Content.LocalPosition);
     }
 
+    [Fact]
+    public void A_drag_across_more_rows_than_the_pool_in_one_frame_still_steps_through_every_row()
+    {
+        using var f = new ListFixture();
+        f.List.MaxNum = 1000;
+        f.Host.Press(Centre);
+        f.Host.Press(Centre + new Vector2(0, 10));
+        f.Calls.Clear();
+        f.Host.Press(Centre + new Vector2(0, 10 + 30 * ListFixture.Step + 30)); // thirty rows, nearly three pools
+        var expected = Enumerable.Range(0, 30)
+            .Select(i => $"{i % 11}.item({i + 11},{-(i + 11) * (int)ListFixture.Step})");
+        Assert.Equal(expected, f.Calls.Where(c => c.Contains(".item(", StringComparison.Ordinal)));
+        Assert.Equal(30, f.List.CurItemID);
+    }
+
     [Theory]
     [InlineData(1_000_000, 999_990, 400_000)]
     [InlineData(int.MaxValue, int.MaxValue, 1_000)] // a jump of two thousand million rows comes back at once
