@@ -29,23 +29,38 @@ public sealed class LevelsBench : IBenchmark
         report.Note(FormattableString.Invariant(
             $"generated a pool of {pool.Count} levels in {watch.Elapsed.TotalSeconds:0.00} s; larger catalogues repeat it"));
 
-        foreach ((int size, string label) in new[] { (1_000, "1k"), (10_000, "10k"), (100_000, "100k") })
+        var sizes = new[] { (Size: 1_000, Label: "1k"), (Size: 10_000, Label: "10k"), (Size: 100_000, Label: "100k") };
+        var texts = new string[sizes.Length];
+        var cells = new long[sizes.Length];
+        for (int k = 0; k < sizes.Length; k++)
         {
-            List<LevelInfor> levels = Enumerable.Range(0, size).Select(i => pool[i % pool.Count]).ToList();
-            string text = LevelFormat.Format(levels);
-            long cells = levels.Sum(l => (long)l.Coord.Count);
-            int runs = size >= 100_000 ? 5 : 9;
-
-            double best = BestSeconds(() => LevelFormat.Parse(text, "bench").Count, runs);
-            report.Metric($"levels.cells_per_s.{label}", cells / best);
-
-            if (size == 100_000)
-            {
-                double baseline = BestSeconds(() => SplitParse(text), runs);
-                report.Metric("levels.parse_speedup_vs_split.100k", baseline / best);
-            }
+            List<LevelInfor> levels = Enumerable.Range(0, sizes[k].Size).Select(i => pool[i % pool.Count]).ToList();
+            texts[k] = LevelFormat.Format(levels);
+            cells[k] = levels.Sum(l => (long)l.Coord.Count);
         }
+
+        // The sizes take turns within each round, so that a change in the machine's load between
+        // rounds reaches every size alike; each size keeps its best round.
+        var best = new double[sizes.Length];
+        Array.Fill(best, double.MaxValue);
+        int sink = 0;
+        for (int k = 0; k < sizes.Length; k++) sink += WarmUp(() => LevelFormat.Parse(texts[k], "bench").Count);
+        for (int round = 0; round < ParseRounds; round++)
+        {
+            for (int k = 0; k < sizes.Length; k++)
+                best[k] = Math.Min(best[k], TimedOnce(() => LevelFormat.Parse(texts[k], "bench").Count, ref sink));
+        }
+        for (int k = 0; k < sizes.Length; k++)
+            report.Metric($"levels.cells_per_s.{sizes[k].Label}", cells[k] / best[k]);
+
+        string large = texts[^1];
+        double baseline = BestSeconds(() => SplitParse(large), 5);
+        report.Metric("levels.parse_speedup_vs_split.100k", baseline / best[^1]);
+        GC.KeepAlive(sink);
     }
+
+    // rounds of the parse comparison, each timing every size once
+    private const int ParseRounds = 9;
 
     /// <summary>Move and undo with 98 cells visited against 1 visited: the rules must not scan the path.</summary>
     private static void RunMoveCycle(Report report)
@@ -83,23 +98,32 @@ public sealed class LevelsBench : IBenchmark
     /// </summary>
     private static double BestSeconds(Func<int> work, int runs)
     {
+        int sink = WarmUp(work);
+        double best = double.MaxValue;
+        for (int i = 0; i < runs; i++) best = Math.Min(best, TimedOnce(work, ref sink));
+        GC.KeepAlive(sink);
+        return best;
+    }
+
+    /// <summary>Calls <paramref name="work"/> for at least half a second (and three times), so that what is timed next is the runtime's final compilation.</summary>
+    private static int WarmUp(Func<int> work)
+    {
         int sink = 0;
         var warm = Stopwatch.StartNew();
         for (int i = 0; i < 3 || warm.Elapsed.TotalSeconds < 0.5; i++)
             sink += work();
-        double best = double.MaxValue;
-        for (int i = 0; i < runs; i++)
-        {
-            // Each run starts from the heap a game has when it loads its catalogue: the last run's
-            // result already collected, not still waiting to be traced behind the new one.
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            var watch = Stopwatch.StartNew();
-            sink += work();
-            best = Math.Min(best, watch.Elapsed.TotalSeconds);
-        }
-        GC.KeepAlive(sink);
-        return best;
+        return sink;
+    }
+
+    /// <summary>One timed call, from the heap a game has when it loads its catalogue.</summary>
+    private static double TimedOnce(Func<int> work, ref int sink)
+    {
+        // the last call's result already collected, not still waiting to be traced behind the new one
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var watch = Stopwatch.StartNew();
+        sink += work();
+        return watch.Elapsed.TotalSeconds;
     }
 
     /// <summary>The obvious reader: string.Split at every level, int.Parse for every number.</summary>
