@@ -117,9 +117,10 @@ public sealed class ForcedScroll : Component, IBeginDragHandler, IDragHandler, I
     }
 
     /// <summary>Snaps a row released within the range to a page.</summary>
-    private void FixPosition()
+    public void FixPosition()
     {
-        float x = content!.LocalPosition.X;
+        if (content == null) return;
+        float x = content.LocalPosition.X;
         if (x >= 0 || -x >= LastPageDistance) return;
         float p = -x / WIDTH;
         int page = (int)p;
@@ -140,8 +141,9 @@ public sealed class ForcedScroll : Component, IBeginDragHandler, IDragHandler, I
     }
 
     /// <summary>Brings a row released past an end back to the first or last page.</summary>
-    private void BackToBound()
+    public void BackToBound()
     {
+        if (content == null) return;
         float x = content!.LocalPosition.X;
         if (x > 0) Engine.Tweens.MoveLocalX(content, 0, BackSeconds);
         else if (-x > LastPageDistance) Engine.Tweens.MoveLocalX(content, -LastPageDistance, BackSeconds);
