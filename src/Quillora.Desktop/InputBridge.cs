@@ -86,6 +86,7 @@ internal sealed class InputBridge
             if (rk == KeyboardKey.Null) break;
             var key = KeyOf(rk);
             if (key != Key.None) input.PressKey(key);
+            else input.PressOtherKey();
         }
     }
 }

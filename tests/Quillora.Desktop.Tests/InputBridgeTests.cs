@@ -93,12 +93,18 @@ public class InputBridgeTests
     }
 
     [Fact]
-    public void Keys_the_game_does_not_read_are_ignored_and_shared_keys_map_to_one()
+    public void Keys_the_game_does_not_read_are_counted_only_as_other_keys_and_shared_keys_map_to_one()
     {
         using var host = new HeadlessHost(threadLocal: true);
         var bridge = new InputBridge();
         var keys = new ScriptedKeys();
         Assert.Equal([Key.Enter], Frame(host, bridge, keys, [], KeyboardKey.X, KeyboardKey.KpEnter, (KeyboardKey)9999));
+        // they still tell that the player touched the keyboard, for that frame only
+        Assert.Equal(2, host.Engine.Input.OtherKeyPresses);
+        Frame(host, bridge, keys, [], KeyboardKey.Right);
+        Assert.Equal(0, host.Engine.Input.OtherKeyPresses);
+        Frame(host, bridge, keys, [], KeyboardKey.LeftShift);
+        Assert.Equal(1, host.Engine.Input.OtherKeyPresses);
     }
 
     [Fact]

@@ -156,6 +156,17 @@ public sealed class InputState
     public void TapKey(Key key) => PressKey(key);
 
     /// <summary>
+    /// Reports a press of a key the game has no name for (a letter it does not read, a modifier
+    /// on its own): nothing reads which key it was, only that the player touched the keyboard.
+    /// </summary>
+    public void PressOtherKey() => _nextOtherPresses++;
+
+    private int _nextOtherPresses, _otherPresses;
+
+    /// <summary>Presses this frame of keys the game has no name for (see <see cref="PressOtherKey"/>).</summary>
+    public int OtherKeyPresses => IsBlocked ? 0 : _otherPresses;
+
+    /// <summary>
     /// Whether the frame saw a press of the key even while the game's input is
     /// <see cref="Blocked"/>: for the front end's own shortcuts (fullscreen, screenshot) and for
     /// a full-window overlay that holds the input.
@@ -178,6 +189,8 @@ public sealed class InputState
         _nextDownEdge = _nextUpEdge = false;
         _wheel = _nextWheel;
         _nextWheel = 0f;
+        _otherPresses = _nextOtherPresses;
+        _nextOtherPresses = 0;
         _nextTouches = -1;
         for (int i = 0; i < _held.Length; i++)
         {

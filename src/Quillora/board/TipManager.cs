@@ -72,7 +72,7 @@ public sealed class TipManager : Component
     {
         _idle += Engine.Time.DeltaTime;
         var input = Engine.Input;
-        if (input.TouchCount > 0 || input.PrimaryDown || IsPlayerKey(input.KeyPresses) || CommandTyped())
+        if (input.TouchCount > 0 || input.PrimaryDown || IsPlayerKey(input.KeyPresses) || input.OtherKeyPresses > 0 || CommandTyped())
         {
             _idle = 0;
             if (IsHintShown)
@@ -112,8 +112,9 @@ public sealed class TipManager : Component
 
     /// <summary>
     /// Whether this frame's key presses include one of the player's: on the desktop a key is a
-    /// touch. The window's own keys (fullscreen, screenshot) are not, so that a screenshot
-    /// still shows the hint.
+    /// touch, any key (those the game has no name for count through
+    /// <see cref="InputState.OtherKeyPresses"/>). The window's own keys (fullscreen, screenshot)
+    /// are not, so that a screenshot still shows the hint.
     /// </summary>
     private static bool IsPlayerKey(ReadOnlySpan<Key> presses)
     {

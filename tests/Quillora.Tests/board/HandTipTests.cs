@@ -93,7 +93,7 @@ public sealed class HandTipTests
         Assert.True(rig.Shown);
     }
 
-    public enum Press { Touch, Mouse, Key, WindowKey }
+    public enum Press { Touch, Mouse, Key, OtherKey, WindowKey }
 
     /// <summary>
     /// Who stops a playing hint: the controller takes touches, the primary mouse button and key
@@ -104,6 +104,7 @@ public sealed class HandTipTests
     [InlineData(Press.Touch, true, true)]
     [InlineData(Press.Mouse, true, true)]
     [InlineData(Press.Key, true, true)]
+    [InlineData(Press.OtherKey, true, true)]   // a key the game has no name for (a letter, Shift)
     [InlineData(Press.WindowKey, true, false)]
     [InlineData(Press.Touch, false, true)]
     [InlineData(Press.Mouse, false, false)]
@@ -120,6 +121,7 @@ public sealed class HandTipTests
             case Press.Touch: rig.Touch(); break;
             case Press.Mouse: rig.MousePress(); break;
             case Press.Key: rig.KeyPress(Key.Right); break;
+            case Press.OtherKey: rig.Engine.Input.PressOtherKey(); rig.Frame(); break;
             case Press.WindowKey: rig.KeyPress(Key.F12); break;
         }
         Assert.Equal(!stops, rig.Shown);
