@@ -277,18 +277,10 @@ public sealed class PhoneHelper
         string temp = Path.Combine(directory, FileName + TempMarker + Guid.NewGuid().ToString("N"));
         try
         {
-            byte[] bytes = ReminderFileFormat.Write(_pending.Values);
-            Directory.CreateDirectory(directory);
-            using (var stream = _disk.CreateTemp(temp))
-            {
-                _disk.Write(stream, bytes);
-                _disk.Flush(stream);
-            }
-            _disk.Rename(temp, FilePath);
+            _disk.Replace(temp, FilePath, ReminderFileFormat.Write(_pending.Values));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             if (_saveWarned) return;
             _saveWarned = true;
             Log.Warn($"could not save the reminders to '{FilePath}': {SafeText.Excerpt(e.Message, 200)}; they are kept for this run");
@@ -332,17 +324,12 @@ public sealed class PhoneHelper
         {
             foreach (string file in Directory.EnumerateFiles(directory, prefix + "*"))
             {
-                if (Path.GetFileName(file).StartsWith(prefix, StringComparison.Ordinal)) TryDelete(file);
+                if (Path.GetFileName(file).StartsWith(prefix, StringComparison.Ordinal)) SaveDiskWrites.TryDelete(file);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
 
     /// <summary>The engine's wall clock, read at each call (a host may swap it).</summary>
     private sealed class EngineClock(Engine engine) : IWallClock

@@ -220,17 +220,10 @@ public sealed class FileStore : IKeyValueStore
         string temp = Path.Combine(_directory, _tempPrefix + Guid.NewGuid().ToString("N"));
         try
         {
-            Directory.CreateDirectory(_directory);
-            using (var stream = _disk.CreateTemp(temp))
-            {
-                _disk.Write(stream, bytes);
-                _disk.Flush(stream);
-            }
-            _disk.Rename(temp, FilePath);
+            _disk.Replace(temp, FilePath, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDeleteFile(temp);
             throw new IOException($"Could not save to '{FilePath}': {e.Message}", e);
         }
     }
@@ -359,24 +352,13 @@ public sealed class FileStore : IKeyValueStore
                 // The pattern match is loose on some systems; check the prefix exactly.
                 if (Path.GetFileName(file).StartsWith(_tempPrefix, StringComparison.Ordinal))
                 {
-                    TryDeleteFile(file);
+                    SaveDiskWrites.TryDelete(file);
                 }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Leftovers are harmless: they are never read.
-        }
-    }
-
-    private static void TryDeleteFile(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
         }
     }
 }
