@@ -6,9 +6,7 @@ namespace Quillora.Platform.UI;
 /// <summary>Text drawn inside its rectangle, centred vertically.</summary>
 public sealed class Text : Graphic
 {
-    // A number shown through SetNumber: its digits wait here until Content is read.
-    private readonly char[] _digits = new char[11];
-    private int _digitCount;
+    // A number shown through SetNumber waits here, unformatted, until Content is read.
     private int _number;
     private bool _isNumber, _stale;
     private string _content = "";
@@ -25,7 +23,7 @@ public sealed class Text : Graphic
         {
             if (_stale)
             {
-                _content = new string(_digits, 0, _digitCount);
+                _content = _number.ToString(CultureInfo.InvariantCulture);
                 _stale = false;
             }
             return _content;
@@ -47,8 +45,6 @@ public sealed class Text : Graphic
     public void SetNumber(int value)
     {
         if (_isNumber && value == _number) return;
-        // 11 characters hold every int (int.MinValue is "-2147483648").
-        value.TryFormat(_digits, out _digitCount, default, CultureInfo.InvariantCulture);
         _number = value;
         _isNumber = true;
         _stale = true;

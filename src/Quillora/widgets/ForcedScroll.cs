@@ -144,7 +144,7 @@ public sealed class ForcedScroll : Component, IBeginDragHandler, IDragHandler, I
     public void BackToBound()
     {
         if (content == null) return;
-        float x = content!.LocalPosition.X;
+        float x = content.LocalPosition.X;
         if (x > 0) Engine.Tweens.MoveLocalX(content, 0, BackSeconds);
         else if (-x > LastPageDistance) Engine.Tweens.MoveLocalX(content, -LastPageDistance, BackSeconds);
     }
