@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Tweening;
 
 namespace Quillora.Board;
 
@@ -29,9 +28,6 @@ public sealed class UIFlyCoinAnimation : Component
 
     // One per coin, with its two callbacks made once, so a flight makes no delegates.
     private Flight[] _flights = [];
-    private TweenManager? _tweens;
-
-    protected override void Awake() => _tweens = Engine.Tweens;
 
     /// <summary>
     /// Puts every coin at the start, hidden, and sends coin i off after i x 0.15 seconds of real
@@ -47,7 +43,7 @@ public sealed class UIFlyCoinAnimation : Component
             for (int i = _flights.Length; i < grown.Length; i++) grown[i] = new Flight(this, i);
             _flights = grown;
         }
-        var tweens = _tweens ?? Engine.Tweens;
+        var tweens = Engine.Tweens;
         for (int i = 0; i < coins.Length; i++)
         {
             var coin = coins[i];
@@ -70,7 +66,7 @@ public sealed class UIFlyCoinAnimation : Component
     protected override void OnDisable()
     {
         // Hidden (by the last arrival or from outside): every coin stops where it is, uncompleted.
-        var tweens = _tweens ?? Engine.Tweens;
+        var tweens = Engine.Tweens;
         var coins = Coins;
         if (coins == null) return;
         for (int i = 0; i < coins.Length; i++)
@@ -92,7 +88,7 @@ public sealed class UIFlyCoinAnimation : Component
         var coin = CoinAt(flight.Index);
         if (coin == null) return;
         coin.Object.SetActive(true);
-        (_tweens ?? Engine.Tweens).MoveWorld(coin, EndPosition, FlightSeconds).OnComplete(flight.Arrive);
+        Engine.Tweens.MoveWorld(coin, EndPosition, FlightSeconds).OnComplete(flight.Arrive);
     }
 
     private void Arrive(Flight flight)
