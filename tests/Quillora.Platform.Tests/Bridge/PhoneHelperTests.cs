@@ -1,7 +1,9 @@
 using Quillora.Platform.Bridge;
 using Quillora.Platform.Diagnostics;
+using Quillora.Platform.Files;
 using Quillora.Platform.Scene;
 using Quillora.Platform.Storage;
+using Quillora.Platform.Tests.Files;
 using Quillora.Platform.Tests.Storage;
 using Quillora.Platform.Time;
 
@@ -139,6 +141,35 @@ public sealed class PhoneHelperTests : IDisposable
         helper.SetNotification("t", "t", "t", 2001, 1);
         Assert.Equal([2001], Open().Pending.Select(r => r.Id));
         Assert.Equal([PhoneHelper.FileName, aside], _dir.Entries());
+    }
+
+    private static readonly HostileFiles.Shape ReminderShape = new(
+        text => "{ \"version\": 1, \"reminders\": [ { \"id\": 1, \"ticker\": " + text +
+                ", \"title\": \"t\", \"text\": \"t\", \"due\": \"2027-01-01T00:00:00.0000000\", \"repeatDays\": 0 } ] }",
+        number => "{ \"version\": 1, \"reminders\": [ { \"id\": " + number +
+                  ", \"ticker\": \"t\", \"title\": \"t\", \"text\": \"t\", \"due\": \"2027-01-01T00:00:00.0000000\", \"repeatDays\": 0 } ] }");
+
+    [Theory]
+    [MemberData(nameof(HostileFiles.All), MemberType = typeof(HostileFiles))]
+    public void A_hostile_file_is_set_aside_with_one_short_printable_warning_and_the_game_goes_on(string kind)
+    {
+        if (OperatingSystem.IsWindows() && kind == "a FIFO") return;
+        HostileFiles.Make(kind, FilePath, ReminderShape);
+        byte[]? bytes = HostileFiles.IsNotAFile(kind) ? null : File.ReadAllBytes(FilePath);
+
+        var helper = Open();
+
+        Assert.Empty(helper.Pending);
+        string aside = _dir.File(PhoneHelper.FileName + ".damaged-20261223T100000Z");
+        string warning = Assert.Single(_warnings);
+        Assert.Contains(aside, warning);
+        HostileFiles.AssertPrintable(warning, FilePath, aside);
+        if (bytes is null) Assert.NotEqual(FileKind.Missing, RegularFile.KindOf(aside));
+        else Assert.Equal(bytes, File.ReadAllBytes(aside));
+
+        helper.SetNotification("t", "t", "t", 2001, 1);
+        Assert.Equal([2001], Open().Pending.Select(r => r.Id));
+        Assert.Single(_warnings);
     }
 
     [Fact]
