@@ -108,6 +108,27 @@ public sealed class PhoneHelperTests : IDisposable
         Assert.Empty(Open().ShownAtOpen);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void A_repeating_reminder_with_no_delay_or_a_negative_one_comes_back_every_day(int delay)
+    {
+        Open().SetRepeatNotification("T", "Quillora", "every day", 3000, delay);
+
+        var later = Launch.AddHours(1);
+        _clock.Set(later);
+        var next = Open(); // due at once, so shown now
+        Assert.Equal([3000], next.ShownAtOpen.Select(r => r.Id));
+        var again = Assert.Single(next.Pending); // and still to come: a repeat, not a one-shot
+        Assert.Equal(1, again.RepeatDays);
+        Assert.InRange(again.Due, later.AddTicks(1), later.AddDays(1));
+
+        _clock.Set(later.AddDays(1));
+        Assert.Equal([3000], Open().ShownAtOpen.Select(r => r.Id)); // the next day too
+        Assert.Empty(_warnings);
+    }
+
     public static TheoryData<string, string> DamagedFiles => new()
     {
         { "not JSON", "{ \"version\": 1, \"reminders\": [" },
