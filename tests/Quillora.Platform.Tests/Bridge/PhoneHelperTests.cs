@@ -203,6 +203,60 @@ public sealed class PhoneHelperTests : IDisposable
         Assert.True(Directory.Exists(_dir.File(PhoneHelper.FileName + ".damaged-20261223T100000Z")));
     }
 
+    [Theory]
+    [MemberData(nameof(FileStoreOddFileTests.ReadFailures), MemberType = typeof(FileStoreOddFileTests))]
+    public void An_unreadable_file_stays_in_place_and_the_run_keeps_its_reminders_in_memory_only(string reason, Exception failure)
+    {
+        Open().SetNotification("t", "t", "kept", 2001, 1);
+        byte[] saved = File.ReadAllBytes(FilePath);
+        var disk = new RecordingDisk(SaveDisk.Instance) { ReadFailure = failure };
+
+        AssertUnreadableRun(Open(disk: disk), reason, saved);
+        Assert.Equal(["read"], disk.Steps); // nothing was written, not even a temporary file
+    }
+
+    [PermissionsFact]
+    public void A_file_without_read_permission_stays_in_place_and_the_run_keeps_its_reminders_in_memory_only()
+    {
+        Open().SetNotification("t", "t", "kept", 2001, 1);
+        byte[] saved = File.ReadAllBytes(FilePath);
+        if (OperatingSystem.IsWindows()) return; // skipped there by the attribute
+        File.SetUnixFileMode(FilePath, UnixFileMode.None);
+        try
+        {
+            // opened and used where the missing permission counts, for root too
+            EnforcedPermissions.Run(() =>
+            {
+                AssertUnreadableRun(Open(), "permission denied", saved);
+                return true;
+            });
+        }
+        finally
+        {
+            File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+    }
+
+    private void AssertUnreadableRun(PhoneHelper helper, string reason, byte[] saved)
+    {
+        Assert.Empty(helper.Pending);
+        string warning = Assert.Single(_warnings);
+        Assert.Contains(FilePath, warning);
+        Assert.Contains(reason, warning);
+        Assert.Contains("in memory only", warning);
+        Assert.DoesNotContain("moved", warning);
+
+        helper.SetNotification("t", "t", "new", 2002, 2);
+        helper.CancelPendingNotification(2002);
+        helper.SetRepeatNotification("t", "t", "daily", 3000, 1);
+
+        Assert.Equal([3000], helper.Pending.Select(r => r.Id));
+        Assert.Single(_warnings); // said once
+        Assert.Equal([PhoneHelper.FileName], _dir.Entries());
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(saved, File.ReadAllBytes(FilePath)); // left exactly as it was
+    }
+
     [Fact]
     public void A_write_that_fails_keeps_the_reminders_for_the_run_with_one_warning()
     {

@@ -141,7 +141,7 @@ public sealed class FileStoreOddFileTests : IDisposable
         Assert.Equal(["read"], disk.Steps); // nothing was written, not even a temp file
     }
 
-    [NotRootFact]
+    [PermissionsFact]
     public void A_save_without_read_permission_stays_in_place_and_the_run_keeps_values_in_memory_only()
     {
         byte[] saved = "{\"version\":1,\"ints\":{\"level\":7}}"u8.ToArray();
@@ -150,7 +150,12 @@ public sealed class FileStoreOddFileTests : IDisposable
         File.SetUnixFileMode(SavePath, UnixFileMode.None);
         try
         {
-            AssertUnreadableRun(Open(), "permission denied", saved);
+            // opened and used where the missing permission counts, for root too
+            EnforcedPermissions.Run(() =>
+            {
+                AssertUnreadableRun(Open(), "permission denied", saved);
+                return true;
+            });
         }
         finally
         {
