@@ -19,9 +19,11 @@ namespace Quillora.Platform.Bridge;
 /// disk before the call returns, written as the store writes: a temporary file in the same folder,
 /// flushed to the device, then renamed over the file. A write that fails is logged once and the
 /// reminders stay in memory for the run; the game never fails for it.</para>
-/// <para>A damaged reminders file is moved aside to <c>reminders.json.damaged-yyyyMMddTHHmmssZ</c>
-/// with one warning, and the helper starts with none; one that is there but cannot be read is left
-/// as it is, with one warning, and this run keeps its reminders in memory only.</para>
+/// <para>A damaged reminders file (whatever does not read as one: not JSON, text that is not
+/// UTF-8, another shape, larger than <see cref="MaxFileBytes"/>, a directory, a FIFO...) is moved
+/// aside to <c>reminders.json.damaged-yyyyMMddTHHmmssZ</c> with one warning, which quotes the file
+/// only in short, escaped excerpts, and the helper starts with none; one that is there but cannot
+/// be read is left as it is, with one warning, and this run keeps its reminders in memory only.</para>
 /// <para>When the helper opens, reminders whose due time has passed are taken off the list (a
 /// repeating one moves on to its next due time) and handed to the desktop's notifier, if any.</para>
 /// </remarks>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Quillora.Platform.Files;
 
 namespace Quillora.Platform.Bridge;
 
@@ -63,51 +64,58 @@ internal static class ReminderFileFormat
         return buffer.ToArray();
     }
 
-    /// <exception cref="FormatException">the bytes are not a reminders file of this version</exception>
+    /// <exception cref="FormatException">the bytes are not a reminders file of this version; the
+    /// message quotes the file only in short, escaped excerpts</exception>
     public static List<Reminder> Read(byte[] bytes)
     {
-        JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, ReaderOptions);
+            using var doc = JsonDocument.Parse(bytes, ReaderOptions);
+            return ReadRoot(doc.RootElement);
         }
         catch (JsonException e)
         {
-            throw new FormatException("not JSON: " + OneLine(e.Message));
+            // the reader's message may quote the bytes it stopped at
+            throw new FormatException("not JSON: " + SafeText.Excerpt(e.Message, 160), e);
         }
-        using (doc)
+        catch (InvalidOperationException e)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
-            bool sawVersion = false, sawList = false;
-            var list = new List<Reminder>();
-            foreach (var member in root.EnumerateObject())
-            {
-                switch (member.Name)
-                {
-                    case "version":
-                        if (!member.Value.TryGetInt32(out int v) || v != Version)
-                            throw new FormatException($"version {member.Value.GetRawText()}, not {Version}");
-                        sawVersion = true;
-                        break;
-                    case "reminders":
-                        if (member.Value.ValueKind != JsonValueKind.Array) throw new FormatException("\"reminders\" is not a list");
-                        foreach (var item in member.Value.EnumerateArray()) list.Add(ReadOne(item));
-                        sawList = true;
-                        break;
-                    default:
-                        throw new FormatException($"unknown member \"{Files.SafeText.Excerpt(member.Name, 40)}\"");
-                }
-            }
-            if (!sawVersion) throw new FormatException("no \"version\"");
-            if (!sawList) throw new FormatException("no \"reminders\"");
-            var ids = new HashSet<int>();
-            foreach (var r in list)
-            {
-                if (!ids.Add(r.Id)) throw new FormatException($"two reminders with id {r.Id}");
-            }
-            return list;
+            // well-formed JSON whose text is not: bytes that are not UTF-8, an escaped lone surrogate
+            throw new FormatException("invalid text: " + SafeText.Excerpt(e.Message, 120), e);
         }
+    }
+
+    private static List<Reminder> ReadRoot(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
+        bool sawVersion = false, sawList = false;
+        var list = new List<Reminder>();
+        foreach (var member in root.EnumerateObject())
+        {
+            switch (member.Name)
+            {
+                case "version":
+                    if (!member.Value.TryGetInt32(out int v) || v != Version)
+                        throw new FormatException($"version {SafeText.Excerpt(member.Value.GetRawText(), 20)}, not {Version}");
+                    sawVersion = true;
+                    break;
+                case "reminders":
+                    if (member.Value.ValueKind != JsonValueKind.Array) throw new FormatException("\"reminders\" is not a list");
+                    foreach (var item in member.Value.EnumerateArray()) list.Add(ReadOne(item));
+                    sawList = true;
+                    break;
+                default:
+                    throw new FormatException($"unknown member \"{SafeText.Excerpt(member.Name, 40)}\"");
+            }
+        }
+        if (!sawVersion) throw new FormatException("no \"version\"");
+        if (!sawList) throw new FormatException("no \"reminders\"");
+        var ids = new HashSet<int>();
+        foreach (var r in list)
+        {
+            if (!ids.Add(r.Id)) throw new FormatException($"two reminders with id {r.Id}");
+        }
+        return list;
     }
 
     private static Reminder ReadOne(JsonElement item)
@@ -130,11 +138,11 @@ internal static class ReminderFileFormat
                 case "text": text = Text(m); break;
                 case "due":
                     if (!DateTime.TryParseExact(Text(m), DueFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d))
-                        throw new FormatException($"\"due\" {Files.SafeText.Quote(m.Value.GetString())} is not a date and time");
+                        throw new FormatException($"\"due\" {SafeText.Quote(m.Value.GetString())} is not a date and time");
                     due = d;
                     break;
                 default:
-                    throw new FormatException($"a reminder has an unknown member \"{Files.SafeText.Excerpt(m.Name, 40)}\"");
+                    throw new FormatException($"a reminder has an unknown member \"{SafeText.Excerpt(m.Name, 40)}\"");
             }
         }
         if (id is null || ticker is null || title is null || text is null || due is null || repeat is null)
@@ -149,6 +157,4 @@ internal static class ReminderFileFormat
 
     private static string Text(JsonProperty m) =>
         m.Value.ValueKind == JsonValueKind.String ? m.Value.GetString()! : throw new FormatException($"\"{m.Name}\" is not a text");
-
-    private static string OneLine(string s) => s.Replace('\n', ' ').Replace('\r', ' ');
 }

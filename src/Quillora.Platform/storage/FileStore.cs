@@ -318,7 +318,7 @@ public sealed class FileStore : IKeyValueStore
                 // When the name was taken between the check and the move, try the next one.
                 if (!Taken(aside) || n >= 100)
                 {
-                    error = e.Message;
+                    error = SafeText.Excerpt(e.Message, 200);
                     return aside;
                 }
             }

@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Quillora.Platform.Files;
 
 namespace Quillora.Platform.Storage;
 
@@ -59,7 +60,8 @@ internal static class SaveFileFormat
         return buffer.ToArray();
     }
 
-    /// <summary>Parses a save file; throws <see cref="FormatException"/> saying what is wrong.</summary>
+    /// <summary>Parses a save file; throws <see cref="FormatException"/> saying what is wrong, quoting
+    /// the file only in short, escaped excerpts.</summary>
     public static Dictionary<string, StoredValue> Read(ReadOnlyMemory<byte> bytes)
     {
         // A byte order mark, as some editors add, is harmless.
@@ -74,12 +76,13 @@ internal static class SaveFileFormat
         }
         catch (JsonException e)
         {
-            throw new FormatException($"not valid JSON: {e.Message}", e);
+            // the reader's message may quote the bytes it stopped at
+            throw new FormatException($"not valid JSON: {SafeText.Excerpt(e.Message, 160)}", e);
         }
         catch (InvalidOperationException e)
         {
             // Text that is valid JSON syntax but not valid Unicode, e.g. an escaped lone surrogate.
-            throw new FormatException($"invalid text: {e.Message}", e);
+            throw new FormatException($"invalid text: {SafeText.Excerpt(e.Message, 120)}", e);
         }
     }
 
@@ -100,7 +103,7 @@ internal static class SaveFileFormat
                     if (member.Value.ValueKind != JsonValueKind.Number
                         || !member.Value.TryGetInt32(out int version) || version != Version)
                     {
-                        throw new FormatException($"unsupported version {member.Value.GetRawText()}");
+                        throw new FormatException($"unsupported version {SafeText.Excerpt(member.Value.GetRawText(), 20)}");
                     }
                     break;
                 case "ints" when !sawInts:
@@ -114,7 +117,7 @@ internal static class SaveFileFormat
                         e.ValueKind == JsonValueKind.String ? StoredValue.Of(e.GetString()!) : null);
                     break;
                 default:
-                    throw new FormatException($"unexpected or repeated member \"{member.Name}\"");
+                    throw new FormatException($"unexpected or repeated member \"{SafeText.Excerpt(member.Name, 40)}\"");
             }
         }
         if (!sawVersion)
@@ -134,10 +137,10 @@ internal static class SaveFileFormat
         foreach (var member in obj.EnumerateObject())
         {
             var value = convert(member.Value)
-                ?? throw new FormatException($"\"{kind}\" entry \"{member.Name}\" has an unusable value {member.Value.GetRawText()}");
+                ?? throw new FormatException($"\"{kind}\" entry \"{SafeText.Excerpt(member.Name, 40)}\" has an unusable value {SafeText.Excerpt(member.Value.GetRawText(), 40)}");
             if (!into.TryAdd(member.Name, value))
             {
-                throw new FormatException($"key \"{member.Name}\" appears more than once");
+                throw new FormatException($"key \"{SafeText.Excerpt(member.Name, 40)}\" appears more than once");
             }
         }
     }

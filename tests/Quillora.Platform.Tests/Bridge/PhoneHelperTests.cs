@@ -1,7 +1,9 @@
 using Quillora.Platform.Bridge;
 using Quillora.Platform.Diagnostics;
+using Quillora.Platform.Files;
 using Quillora.Platform.Scene;
 using Quillora.Platform.Storage;
+using Quillora.Platform.Tests.Files;
 using Quillora.Platform.Tests.Storage;
 using Quillora.Platform.Time;
 
@@ -106,6 +108,27 @@ public sealed class PhoneHelperTests : IDisposable
         Assert.Empty(Open().ShownAtOpen);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void A_repeating_reminder_with_no_delay_or_a_negative_one_comes_back_every_day(int delay)
+    {
+        Open().SetRepeatNotification("T", "Quillora", "every day", 3000, delay);
+
+        var later = Launch.AddHours(1);
+        _clock.Set(later);
+        var next = Open(); // due at once, so shown now
+        Assert.Equal([3000], next.ShownAtOpen.Select(r => r.Id));
+        var again = Assert.Single(next.Pending); // and still to come: a repeat, not a one-shot
+        Assert.Equal(1, again.RepeatDays);
+        Assert.InRange(again.Due, later.AddTicks(1), later.AddDays(1));
+
+        _clock.Set(later.AddDays(1));
+        Assert.Equal([3000], Open().ShownAtOpen.Select(r => r.Id)); // the next day too
+        Assert.Empty(_warnings);
+    }
+
     public static TheoryData<string, string> DamagedFiles => new()
     {
         { "not JSON", "{ \"version\": 1, \"reminders\": [" },
@@ -141,6 +164,35 @@ public sealed class PhoneHelperTests : IDisposable
         Assert.Equal([PhoneHelper.FileName, aside], _dir.Entries());
     }
 
+    private static readonly HostileFiles.Shape ReminderShape = new(
+        text => "{ \"version\": 1, \"reminders\": [ { \"id\": 1, \"ticker\": " + text +
+                ", \"title\": \"t\", \"text\": \"t\", \"due\": \"2027-01-01T00:00:00.0000000\", \"repeatDays\": 0 } ] }",
+        number => "{ \"version\": 1, \"reminders\": [ { \"id\": " + number +
+                  ", \"ticker\": \"t\", \"title\": \"t\", \"text\": \"t\", \"due\": \"2027-01-01T00:00:00.0000000\", \"repeatDays\": 0 } ] }");
+
+    [Theory]
+    [MemberData(nameof(HostileFiles.All), MemberType = typeof(HostileFiles))]
+    public void A_hostile_file_is_set_aside_with_one_short_printable_warning_and_the_game_goes_on(string kind)
+    {
+        if (OperatingSystem.IsWindows() && kind == "a FIFO") return;
+        HostileFiles.Make(kind, FilePath, ReminderShape);
+        byte[]? bytes = HostileFiles.IsNotAFile(kind) ? null : File.ReadAllBytes(FilePath);
+
+        var helper = Open();
+
+        Assert.Empty(helper.Pending);
+        string aside = _dir.File(PhoneHelper.FileName + ".damaged-20261223T100000Z");
+        string warning = Assert.Single(_warnings);
+        Assert.Contains(aside, warning);
+        HostileFiles.AssertPrintable(warning, FilePath, aside);
+        if (bytes is null) Assert.NotEqual(FileKind.Missing, RegularFile.KindOf(aside));
+        else Assert.Equal(bytes, File.ReadAllBytes(aside));
+
+        helper.SetNotification("t", "t", "t", 2001, 1);
+        Assert.Equal([2001], Open().Pending.Select(r => r.Id));
+        Assert.Single(_warnings);
+    }
+
     [Fact]
     public void A_folder_in_the_file_s_place_is_set_aside_too()
     {
@@ -149,6 +201,60 @@ public sealed class PhoneHelperTests : IDisposable
         helper.SetNotification("t", "t", "t", 2003, 3);
         Assert.Equal([2003], Open().Pending.Select(r => r.Id));
         Assert.True(Directory.Exists(_dir.File(PhoneHelper.FileName + ".damaged-20261223T100000Z")));
+    }
+
+    [Theory]
+    [MemberData(nameof(FileStoreOddFileTests.ReadFailures), MemberType = typeof(FileStoreOddFileTests))]
+    public void An_unreadable_file_stays_in_place_and_the_run_keeps_its_reminders_in_memory_only(string reason, Exception failure)
+    {
+        Open().SetNotification("t", "t", "kept", 2001, 1);
+        byte[] saved = File.ReadAllBytes(FilePath);
+        var disk = new RecordingDisk(SaveDisk.Instance) { ReadFailure = failure };
+
+        AssertUnreadableRun(Open(disk: disk), reason, saved);
+        Assert.Equal(["read"], disk.Steps); // nothing was written, not even a temporary file
+    }
+
+    [PermissionsFact]
+    public void A_file_without_read_permission_stays_in_place_and_the_run_keeps_its_reminders_in_memory_only()
+    {
+        Open().SetNotification("t", "t", "kept", 2001, 1);
+        byte[] saved = File.ReadAllBytes(FilePath);
+        if (OperatingSystem.IsWindows()) return; // skipped there by the attribute
+        File.SetUnixFileMode(FilePath, UnixFileMode.None);
+        try
+        {
+            // opened and used where the missing permission counts, for root too
+            EnforcedPermissions.Run(() =>
+            {
+                AssertUnreadableRun(Open(), "permission denied", saved);
+                return true;
+            });
+        }
+        finally
+        {
+            File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+    }
+
+    private void AssertUnreadableRun(PhoneHelper helper, string reason, byte[] saved)
+    {
+        Assert.Empty(helper.Pending);
+        string warning = Assert.Single(_warnings);
+        Assert.Contains(FilePath, warning);
+        Assert.Contains(reason, warning);
+        Assert.Contains("in memory only", warning);
+        Assert.DoesNotContain("moved", warning);
+
+        helper.SetNotification("t", "t", "new", 2002, 2);
+        helper.CancelPendingNotification(2002);
+        helper.SetRepeatNotification("t", "t", "daily", 3000, 1);
+
+        Assert.Equal([3000], helper.Pending.Select(r => r.Id));
+        Assert.Single(_warnings); // said once
+        Assert.Equal([PhoneHelper.FileName], _dir.Entries());
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(saved, File.ReadAllBytes(FilePath)); // left exactly as it was
     }
 
     [Fact]

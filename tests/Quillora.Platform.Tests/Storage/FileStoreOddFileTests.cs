@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Quillora.Platform.Files;
 using Quillora.Platform.Storage;
+using Quillora.Platform.Tests.Files;
 
 namespace Quillora.Platform.Tests.Storage;
 
@@ -91,6 +92,34 @@ public sealed class FileStoreOddFileTests : IDisposable
         Assert.Single(_warnings);
     }
 
+    private static readonly HostileFiles.Shape SaveShape = new(
+        text => "{ \"version\": 1, \"strings\": { \"a\": " + text + " } }",
+        number => "{ \"version\": 1, \"ints\": { \"a\": " + number + " } }");
+
+    [Theory]
+    [MemberData(nameof(HostileFiles.All), MemberType = typeof(HostileFiles))]
+    public void A_hostile_save_is_set_aside_with_one_short_printable_warning_and_saving_goes_on(string kind)
+    {
+        if (OperatingSystem.IsWindows() && kind == "a FIFO") return;
+        HostileFiles.Make(kind, SavePath, SaveShape);
+        byte[]? bytes = HostileFiles.IsNotAFile(kind) ? null : File.ReadAllBytes(SavePath);
+
+        var store = Open();
+
+        Assert.False(store.HasKey("a"));
+        Assert.False(store.InMemoryOnly);
+        string aside = _dir.File(AsideName);
+        string warning = Assert.Single(_warnings);
+        Assert.Contains(aside, warning);
+        HostileFiles.AssertPrintable(warning, SavePath, aside);
+        if (bytes is null) Assert.NotEqual(FileKind.Missing, RegularFile.KindOf(aside));
+        else Assert.Equal(bytes, File.ReadAllBytes(aside));
+
+        store.SetInt("level", 4);
+        Assert.Equal(4, Open().GetInt("level"));
+        Assert.Single(_warnings);
+    }
+
     public static TheoryData<string, Exception> ReadFailures => new()
     {
         { "permission denied", new UnauthorizedAccessException("Access to the path is denied.") },
@@ -112,7 +141,7 @@ public sealed class FileStoreOddFileTests : IDisposable
         Assert.Equal(["read"], disk.Steps); // nothing was written, not even a temp file
     }
 
-    [NotRootFact]
+    [PermissionsFact]
     public void A_save_without_read_permission_stays_in_place_and_the_run_keeps_values_in_memory_only()
     {
         byte[] saved = "{\"version\":1,\"ints\":{\"level\":7}}"u8.ToArray();
@@ -121,7 +150,12 @@ public sealed class FileStoreOddFileTests : IDisposable
         File.SetUnixFileMode(SavePath, UnixFileMode.None);
         try
         {
-            AssertUnreadableRun(Open(), "permission denied", saved);
+            // opened and used where the missing permission counts, for root too
+            EnforcedPermissions.Run(() =>
+            {
+                AssertUnreadableRun(Open(), "permission denied", saved);
+                return true;
+            });
         }
         finally
         {
