@@ -353,7 +353,8 @@ internal sealed class SceneRenderer : IDisposable
             _layouts.Add(text, layout);
         }
         float maxWidth = local.Width * sx;
-        layout.Update(_font, text.Content, size, maxWidth);
+        layout.Update(_font, text.Content, size, maxWidth, text.ShrinkToFit);
+        size = layout.Size;
 
         float lineHeight = size * LineSpacing;
         float blockHeight = lineHeight * (layout.LineCount - 1) + size;

@@ -4,11 +4,14 @@ namespace Quillora.Desktop;
 /// A text's lines, wrapped at spaces to fit its rectangle and encoded for raylib. Rebuilt only
 /// when the text, its size or its width changes, so an unchanged label costs nothing per frame.
 /// A word longer than the width stays whole on its own line (it overhangs rather than breaks).
+/// A text set to shrink is not wrapped: its lines are laid out at the size at which the widest
+/// fits the width (<see cref="Size"/>), or at the size given when they fit already.
 /// </summary>
 internal sealed class TextLayout
 {
     private string? _content;
     private float _size = -1, _maxWidth = -1;
+    private bool _shrink;
 
     public readonly List<byte[]> Lines = new();
     public readonly List<float> Widths = new();
@@ -17,18 +20,48 @@ internal sealed class TextLayout
     /// <summary>Number of times the lines were rebuilt (to check that unchanged text is not).</summary>
     public int Rebuilds { get; private set; }
 
-    public void Update(ITextMeasure font, string content, float size, float maxWidth)
+    /// <summary>The font size the lines are laid out at: the size given, or less for a text that shrinks to fit.</summary>
+    public float Size { get; private set; }
+
+    public void Update(ITextMeasure font, string content, float size, float maxWidth, bool shrinkToFit = false)
     {
-        if (content == _content && MathF.Abs(size - _size) < 0.01f && MathF.Abs(maxWidth - _maxWidth) < 0.5f)
+        if (content == _content && shrinkToFit == _shrink && MathF.Abs(size - _size) < 0.01f && MathF.Abs(maxWidth - _maxWidth) < 0.5f)
             return;
         _content = content;
         _size = size;
         _maxWidth = maxWidth;
+        _shrink = shrinkToFit;
         Rebuilds++;
         Lines.Clear();
         Widths.Clear();
-        foreach (var paragraph in content.Split('\n'))
+        Size = size;
+        var paragraphs = content.Split('\n');
+        if (shrinkToFit && maxWidth > 0)
+        {
+            Shrink(font, paragraphs, size, maxWidth);
+            return;
+        }
+        foreach (var paragraph in paragraphs)
             Wrap(font, paragraph.TrimEnd('\r'), size, maxWidth);
+    }
+
+    private void Shrink(ITextMeasure font, string[] paragraphs, float size, float maxWidth)
+    {
+        foreach (var paragraph in paragraphs)
+        {
+            var bytes = Encode(paragraph.TrimEnd('\r'));
+            Lines.Add(bytes);
+            Widths.Add(font.Measure(bytes, size).X);
+        }
+        // Widths grow with the size, near enough in proportion; a few rounds make up for the
+        // spacing and rounding that are not.
+        for (int round = 0; round < 4; round++)
+        {
+            float widest = Widths.Max();
+            if (widest <= maxWidth + 0.5f) return;
+            Size *= maxWidth / widest * (round == 0 ? 1f : 0.98f);
+            for (int i = 0; i < Lines.Count; i++) Widths[i] = font.Measure(Lines[i], Size).X;
+        }
     }
 
     /// <summary>The lines as text (for tests and messages).</summary>

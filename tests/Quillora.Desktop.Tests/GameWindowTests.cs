@@ -97,6 +97,33 @@ public class GameProcessTests : IDisposable
     }
 
     [Fact]
+    public void Headless_autoplay_on_a_save_at_the_integer_limits_plays_the_last_level_again_and_again_and_no_counter_wraps()
+    {
+        var levels = Path.Combine(_dir, "levels.txt");
+        File.WriteAllText(levels, "2\t0,0-0,1\n2\t0,0-1,0-1,1\n3\t0,0-0,1-0,2-1,2\n");
+        File.WriteAllText(Path.Combine(_dir, "save.json"), """
+            {
+              "version": 1,
+              "ints": { "PlayerCoin": 2147483647, "CurrentLevel": 2147483647, "LoginTimes": 2147483647 },
+              "strings": { "LastLoginDay": "2001_1_1" }
+            }
+            """);
+        using var game = Headless("--levels", levels, "--autoplay", "--frames", "1500");
+        Assert.Equal(0, game.WaitForExit(Patience));
+
+        // every completion came back to the start screen and built the last level again, never level 1
+        var started = GameState.LevelsStarted(game);
+        Assert.True(started.Count >= 3, $"only {started.Count} level starts in 30 s of play:\n{game.Output}");
+        Assert.All(started, level => Assert.Equal(3, level));
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "save.json")));
+        var ints = doc.RootElement.GetProperty("ints");
+        Assert.Equal(
+            (int.MaxValue, int.MaxValue, int.MaxValue),
+            (ints.GetProperty("PlayerCoin").GetInt32(), ints.GetProperty("CurrentLevel").GetInt32(), ints.GetProperty("LoginTimes").GetInt32()));
+        Assert.NotEqual("2001_1_1", doc.RootElement.GetProperty("strings").GetProperty("LastLoginDay").GetString());   // a new day was counted
+    }
+
+    [Fact]
     public void Board_n_opens_level_n_and_writes_no_saved_level()
     {
         using var game = Headless("--board", "12", "--frames", "20");

@@ -77,6 +77,9 @@ public class RendererWindowTests
         Box(c, new(540, 700), new(1000, 100)).AddComponent(new Text { Content = "IIII", FontSize = 80, Color = White, Alignment = TextAlign.Left });
         Box(c, new(540, 580), new(1000, 100)).AddComponent(new Text { Content = "IIII", FontSize = 80, Color = White, Alignment = TextAlign.Right });
 
+        // a long number in a box too narrow for it at its size: it shrinks to fit
+        Box(c, new(540, 180), new(300, 100)).AddComponent(new Text { Content = "-2147483648", FontSize = 80, Color = White, ShrinkToFit = true });
+
         Box(c, new(150, 400), s, White);
         Box(c, new(400, 400), s).AddComponent(new Image { Color = White, Shape = ImageShape.None });
         Box(c, new(700, 400), s, White).SetActive(false);
@@ -161,5 +164,29 @@ public class RendererWindowTests
         var right = (Lit(580, 40, 540), Lit(580, 540, 1040));
         Assert.True(left.Item1 > 100 && left.Item2 == 0, $"left-aligned text lit {left} pixels in (left, right) halves");
         Assert.True(right.Item1 == 0 && right.Item2 > 100, $"right-aligned text lit {right} pixels in (left, right) halves");
+    }
+
+    [WindowFact]
+    public void A_text_set_to_shrink_is_drawn_whole_inside_its_box()
+    {
+        Display.Require();
+        var png = Shot.Value;
+        // the box spans 390..690 by 130..230 in layout units; the number's first and last
+        // glyphs reach near both ends, and nothing is lit on either side of it
+        var (x0, y0) = Pixel(0, 230);
+        var (x1, y1) = Pixel(1080, 130);
+        var (boxLeft, _) = Pixel(390, 0);
+        var (boxRight, _) = Pixel(690, 0);
+        int outside = 0, leftQuarter = 0, rightQuarter = 0;
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                if (png.At(x, y).R <= 128) continue;
+                if (x < boxLeft || x > boxRight) outside++;
+                else if (x < boxLeft + (boxRight - boxLeft) / 4) leftQuarter++;
+                else if (x > boxRight - (boxRight - boxLeft) / 4) rightQuarter++;
+            }
+        Assert.True(outside == 0 && leftQuarter > 10 && rightQuarter > 10,
+            $"lit pixels: {outside} outside the box, {leftQuarter} in its left quarter, {rightQuarter} in its right quarter");
     }
 }

@@ -58,5 +58,25 @@ public class TextLayoutTests
         layout.Update(font, "Score 11", 24, 300);
         layout.Update(font, "Score 11", 24, 200);
         Assert.Equal(4, layout.Rebuilds);
+        layout.Update(font, "Score 11", 24, 200, shrinkToFit: true);
+        Assert.Equal(5, layout.Rebuilds);
+    }
+
+    // At size 20 a character is 10 px wide: "2147483647" is 100 px, "-2147483648" 110 px.
+    [Theory]
+    [InlineData("25", 100f, 20f, new[] { "25" })]                          // fits: kept at its size
+    [InlineData("2147483647", 100f, 20f, new[] { "2147483647" })]          // exactly the width
+    [InlineData("2147483647", 50f, 10f, new[] { "2147483647" })]
+    [InlineData("-2147483648", 55f, 10f, new[] { "-2147483648" })]
+    [InlineData("one two three four", 90f, 10f, new[] { "one two three four" })]   // not wrapped
+    [InlineData("a\nlonger line", 55f, 10f, new[] { "a", "longer line" })]       // the widest line sets the size
+    [InlineData("no width", 0f, 20f, new[] { "no width" })]
+    public void A_text_set_to_shrink_keeps_its_lines_and_takes_the_size_at_which_the_widest_fits(string text, float width, float size, string[] lines)
+    {
+        var layout = new TextLayout();
+        layout.Update(new Monospace(), text, 20, width, shrinkToFit: true);
+        Assert.Equal(lines, layout.Text());
+        Assert.Equal(size, layout.Size, 0.01f);
+        if (width > 0) Assert.All(layout.Widths, w => Assert.True(w <= width + 0.5f, $"a line {w} wide in {width}"));
     }
 }

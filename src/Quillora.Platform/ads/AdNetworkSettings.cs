@@ -22,14 +22,18 @@ public sealed class AdNetworkSettings
         }
     }
 
-    /// <summary>Shortest time a load takes, in seconds (0.3 by default).</summary>
+    /// <summary>Shortest time a load takes, in seconds (0.3 by default); no load takes less, whatever the longest is set to.</summary>
     public double MinLoadSeconds
     {
         get => Volatile.Read(ref _minLoad);
         set => Volatile.Write(ref _minLoad, CheckSeconds(value, nameof(MinLoadSeconds)));
     }
 
-    /// <summary>Longest time a load takes, in seconds (1.5 by default); below the shortest, the shortest is used.</summary>
+    /// <summary>
+    /// Longest time a load takes, in seconds (1.5 by default). A load's time is drawn evenly
+    /// between the shortest and the longest; a longest set below the shortest counts as the
+    /// shortest, so that every load then takes exactly the shortest.
+    /// </summary>
     public double MaxLoadSeconds
     {
         get => Volatile.Read(ref _maxLoad);

@@ -55,6 +55,13 @@ public sealed class Text : Graphic
 
     public TextAlign Alignment { get; set; } = TextAlign.Center;
 
+    /// <summary>
+    /// Drawn on one line per line break, at a smaller size when a line is wider than the
+    /// rectangle, instead of wrapping or overhanging it: for a number that can grow long, such
+    /// as a coin balance.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
     public bool Bold { get; set; } = true;
 
     /// <summary>Optional shadow colour (alpha 0: none), drawn a little below-right.</summary>

@@ -111,7 +111,7 @@ public sealed partial class PlayMgr
         if (!logic.IsGameCompleted()) return;
         MusicManager.Instance().PlayShotMusic(SoundNames.SuccessMusic, EffectVolume);
         var prefs = PlayerPrefsManager.Instance();
-        prefs.CurrentLevel = prefs.CurrentLevel + 1;
+        prefs.CurrentLevel = Counter.Add(prefs.CurrentLevel, 1);
         UIManager.ShowUI(UITagType.UIStart);
         UIManager.HideUI(UITagType.UIPlay);
     }

@@ -19,7 +19,7 @@ public sealed class GameTimeMgr
         string today = new GameTime().GetGameTimeWithDay();
         var prefs = PlayerPrefsManager.Instance();
         if (prefs.LastLoginDay == today) return;
-        prefs.LoginTimes = prefs.LoginTimes + 1;
+        prefs.LoginTimes = Counter.Add(prefs.LoginTimes, 1);
         prefs.LastLoginDay = today;
         NotifyManager.Instance.SetNotify();
     }

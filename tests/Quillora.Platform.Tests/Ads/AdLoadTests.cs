@@ -21,6 +21,27 @@ public sealed class AdLoadTests
         Assert.DoesNotContain(frameThread, scene.Events.Threads);
     }
 
+    /// <summary>The shortest and longest load times set, and the range every load's latency falls in.</summary>
+    [Theory]
+    [InlineData(0.2, 0.6, 0.2, 0.6)]
+    [InlineData(0.3, 0.3, 0.3, 0.3)]
+    [InlineData(0.5, 0.1, 0.5, 0.5)]   // a longest below the shortest: every load takes the shortest
+    [InlineData(0.5, 0.0, 0.5, 0.5)]
+    public void A_load_takes_from_the_shortest_time_to_the_longest_and_never_less_than_the_shortest(double min, double max, double low, double high)
+    {
+        using var host = new Platform.Scene.HeadlessHost(threadLocal: true);
+        var settings = new AdNetworkSettings { Seed = 3, MinLoadSeconds = min, MaxLoadSeconds = max };
+        var network = new AdNetwork(host.Engine, settings);
+        var drawn = new List<double>();
+        for (int i = 0; i < 200; i++)
+        {
+            network.Draw(out double seconds, out _);
+            drawn.Add(seconds);
+        }
+        Assert.All(drawn, s => Assert.InRange(s, low, high));
+        if (low < high) Assert.True(drawn.Max() - drawn.Min() > (high - low) / 2, $"the latencies hardly spread: {drawn.Min()} to {drawn.Max()}");
+    }
+
     [Theory]
     [InlineData(0.0, 0, AdEvents.FailedToLoad)]
     [InlineData(1.0, 1, AdEvents.Loaded)]

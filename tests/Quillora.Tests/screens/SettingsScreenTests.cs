@@ -20,33 +20,39 @@ public sealed class SettingsScreenTests
         return scene;
     }
 
+    /// <summary>Saved sound and reminder values, always one switch on and the other off, so that neither can pass for the other.</summary>
     [Theory]
-    [InlineData(null, true)]
-    [InlineData(1, true)]
-    [InlineData(0, false)]
-    [InlineData(2, false)]
-    public void A_switch_shows_on_exactly_for_a_saved_1_and_its_next_press_saves_the_other_value(int? saved, bool on)
+    [InlineData(null, 0)]
+    [InlineData(0, null)]
+    [InlineData(1, 2)]
+    [InlineData(2, 1)]
+    public void Each_switch_shows_on_exactly_for_its_own_saved_1_and_its_press_saves_the_other_value_of_its_own_key(int? sound, int? notify)
     {
         using var scene = Opened(saved: s =>
         {
-            if (saved is { } v)
-            {
-                s.SetInt(PlayerPrefsManager.Keys.Sound, v);
-                s.SetInt(PlayerPrefsManager.Keys.Notify, v);
-            }
+            if (sound is { } v) s.SetInt(PlayerPrefsManager.Keys.Sound, v);
+            if (notify is { } n) s.SetInt(PlayerPrefsManager.Keys.Notify, n);
         });
+        bool soundOn = sound is null or 1, notifyOn = notify is null or 1;
         var set = ScreenScene.Settings;
         scene.Log.Clear();
-        Assert.Equal((on, on), (set.SoundBG.ActiveSelf, set.NBG.ActiveSelf));
+        Assert.Equal((soundOn, notifyOn), (set.SoundBG.ActiveSelf, set.NBG.ActiveSelf));
         Assert.False(set.MaskObj.ActiveSelf);
+        int savedNotify = ScreenScene.Prefs.Notify;
 
         scene.Click(set.Sound);
-        scene.Click(set.Notification);
+        Assert.Equal((soundOn ? 0 : 1, savedNotify), (ScreenScene.Prefs.Sound, ScreenScene.Prefs.Notify));
+        Assert.Equal((!soundOn, notifyOn), (set.SoundBG.ActiveSelf, set.NBG.ActiveSelf));
 
-        int next = on ? 0 : 1;
-        Assert.Equal((next, next), (ScreenScene.Prefs.Sound, ScreenScene.Prefs.Notify));
-        Assert.Equal((!on, !on), (set.SoundBG.ActiveSelf, set.NBG.ActiveSelf));
+        scene.Click(set.Notification);
+        Assert.Equal((soundOn ? 0 : 1, notifyOn ? 0 : 1), (ScreenScene.Prefs.Sound, ScreenScene.Prefs.Notify));
+        Assert.Equal((!soundOn, !notifyOn), (set.SoundBG.ActiveSelf, set.NBG.ActiveSelf));
         Assert.Empty(scene.Sounds());   // no button here plays a sound
+
+        // shown again, each follows its own key
+        scene.Click(set.Back);
+        scene.Click(ScreenScene.Start.Set);
+        Assert.Equal((!soundOn, !notifyOn), (set.SoundBG.ActiveSelf, set.NBG.ActiveSelf));
     }
 
     [Fact]

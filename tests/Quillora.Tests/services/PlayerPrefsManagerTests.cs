@@ -102,6 +102,24 @@ public sealed class PlayerPrefsManagerTests : IDisposable
         Assert.Equal(value, Read(key));
     }
 
+    [Fact]
+    public void With_every_key_of_the_wrong_kind_each_warns_once_and_for_itself()
+    {
+        // each key keeps its own mark of the warning given: no two share one
+        foreach (var row in Keys)
+            if (row[1] is int) _store.SetString((string)row[0], "lots"); else _store.SetInt((string)row[0], 7);
+
+        foreach (var row in Keys)
+        {
+            Assert.Equal(row[1], Read((string)row[0]));
+            Assert.Equal(row[1], Read((string)row[0]));
+        }
+
+        Assert.Equal(Keys.Count(), _warnings.Count);
+        int i = 0;
+        foreach (var row in Keys) Assert.Contains("\"" + (string)row[0] + "\"", _warnings[i++]);
+    }
+
     [Theory]
     [InlineData("Sound", 1)]
     [InlineData("CurrentLevel", 1)]

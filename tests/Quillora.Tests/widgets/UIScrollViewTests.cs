@@ -170,6 +170,24 @@ public class UIScrollViewTests
     }
 
     [Fact]
+    public void A_list_destroyed_under_its_scroll_view_no_longer_follows_it()
+    {
+        using var f = new ListFixture();
+        f.List.MaxNum = 1000;
+        f.List.Object.DestroyComponent(f.List);
+        f.Calls.Clear();
+
+        // the scroll view stays and scrolls, by a drag and by code; no row is refilled
+        f.Host.Swipe(Centre, Centre + new Vector2(0, 5 * ListFixture.Step), steps: 5);
+        f.Host.RunSeconds(1);
+        f.Content.LocalPosition = new Vector3(0, 40 * ListFixture.Step, 0);
+        f.Host.Frame();
+        Assert.True(f.Content.LocalPosition.Y > 0, "the scroll view did not scroll");
+        Assert.Empty(f.Calls);
+        Assert.Equal(0, f.List.CurItemID);
+    }
+
+    [Fact]
     public void An_unknown_item_class_stops_the_list_with_its_name_and_the_known_ones()
     {
         var e = Assert.Throws<InvalidOperationException>(() => new ListFixture(className: "NoSuchRow"));

@@ -44,7 +44,7 @@ public sealed class UIOfflineReward : UIScreen
     {
         if (Go.Name != ClaimName) return;
         var prefs = PlayerPrefsManager.Instance();
-        prefs.PlayerCoin = prefs.PlayerCoin + CoinReward;
+        prefs.PlayerCoin = Counter.Add(prefs.PlayerCoin, CoinReward);
         OfflineRewardMgr.Instance.GetOfflineReward();
         SendMsg("Offline", "Reward", CoinReward);
         UIManager.HideUI(UITagType.UIOfflineReward);

@@ -105,8 +105,8 @@ public sealed class UIPlay : UIScreen
     private Action _unDoSettle = null!, _tipSettle = null!, _coinUpdate = null!, _coinComplete = null!;
     private Action<float> _coinValue = null!;
     private RewardAdBtnMgr _videoButton = null!;
-    private float _coinTweenValue;
-    private int _coinUpdates;
+    private float _coinShare;
+    private int _coinFrom, _coinTo, _coinUpdates;
     private bool _warnedNoSettings;
 
     /// <summary>The image on the bar's strip, tinted by theme.</summary>
@@ -162,7 +162,7 @@ public sealed class UIPlay : UIScreen
         var tweens = Engine.Active.Tweens;
         _unDoSettle = () => tweens.MoveLocal(UnDo.Transform, UnDoOriPos, EnterSettle);
         _tipSettle = () => tweens.MoveLocal(Tip.Transform, TipOriPos, EnterSettle);
-        _coinValue = v => _coinTweenValue = v;
+        _coinValue = v => _coinShare = v;
         _coinUpdate = OnCoinTweenUpdate;
         _coinComplete = OnCoinTweenComplete;
     }
@@ -294,7 +294,11 @@ public sealed class UIPlay : UIScreen
         tweens.MoveLocal(Tip.Transform, TipOriPos - new Vector3(EnterOvershoot, 0, 0), EnterFirst).OnComplete(_tipSettle);
     }
 
-    /// <summary>Counts the shown balance to the saved one over 0.75 s, rewriting the text on every third step.</summary>
+    /// <summary>
+    /// Counts the shown balance to the saved one over 0.75 s, rewriting the text on every third
+    /// step. The tween runs the share of the way done and the number is worked out from it in
+    /// whole coins, exact on any balance (see <see cref="Counter.Between"/>).
+    /// </summary>
     private void CoinAnimation()
     {
         if (FloatTween.IsActive) FloatTween.Kill(complete: false);
@@ -303,8 +307,10 @@ public sealed class UIPlay : UIScreen
         int to = PlayerPrefsManager.Instance().PlayerCoin;
         _coinUpdates = 0;
         if (from == to) return;
-        _coinTweenValue = from;
-        FloatTween = Engine.Active.Tweens.Float(from, to, CoinCountSeconds, _coinValue)
+        _coinFrom = from;
+        _coinTo = to;
+        _coinShare = 0;
+        FloatTween = Engine.Active.Tweens.Float(0f, 1f, CoinCountSeconds, _coinValue)
             .OnUpdate(_coinUpdate)
             .OnComplete(_coinComplete);
     }
@@ -313,7 +319,7 @@ public sealed class UIPlay : UIScreen
     {
         if (++_coinUpdates < 3) return;
         _coinUpdates = 0;
-        ShowCoins((int)_coinTweenValue);
+        ShowCoins(Counter.Between(_coinFrom, _coinTo, _coinShare));
     }
 
     private void OnCoinTweenComplete()

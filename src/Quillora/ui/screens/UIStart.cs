@@ -60,8 +60,8 @@ public sealed class UIStart : UIScreen
     private Action<float> _coinValue = null!;
     private Action _coinUpdate = null!, _coinComplete = null!, _popSettle = null!;
     private Tween _coinTween;
-    private float _coinTweenValue;
-    private int _coinSteps;
+    private float _coinShare;
+    private int _coinFrom, _coinTo, _coinSteps;
     private bool _openBoard;
 
     /// <param name="board">A level to open instead of the saved one (the developer's shortcut):
@@ -98,7 +98,7 @@ public sealed class UIStart : UIScreen
         var tweens = Engine.Active.Tweens;
         var caption = PlayText.Transform;
         _popSettle = () => tweens.Scale(caption, 1f, PopSettleSeconds);
-        _coinValue = v => _coinTweenValue = v;
+        _coinValue = v => _coinShare = v;
         _coinUpdate = OnCoinTweenUpdate;
         _coinComplete = OnCoinTweenComplete;
     }
@@ -125,7 +125,7 @@ public sealed class UIStart : UIScreen
         ShowCoins(prefs.PlayerCoin);
         if (EnterTime >= 1)
         {
-            prefs.PlayerCoin = prefs.PlayerCoin + LevelReward;
+            prefs.PlayerCoin = Counter.Add(prefs.PlayerCoin, LevelReward);
             CoinAnimation();
             PlayNextAnimation();
             Effect.SetActive(true);
@@ -191,7 +191,12 @@ public sealed class UIStart : UIScreen
         if (OfflineRewardMgr.Instance.IsCanShow) UIManager.ShowUI(UITagType.UIOfflineReward);
     }
 
-    /// <summary>Counts the counter from the number shown to the saved coins over 0.75 s; nothing when they are equal.</summary>
+    /// <summary>
+    /// Counts the counter from the number shown to the saved coins over 0.75 s; nothing when they
+    /// are equal. The tween runs the share of the way done, and the number shown is worked out from
+    /// it in whole coins: a single-precision count would skip and overshoot coins on a balance past
+    /// 2^24.
+    /// </summary>
     private void CoinAnimation()
     {
         int from = ShownCoins;
@@ -200,8 +205,10 @@ public sealed class UIStart : UIScreen
         // A count still running gives way: the new one starts from what it has shown.
         if (_coinTween.IsActive) _coinTween.Kill(complete: false);
         _coinSteps = 0;
-        _coinTweenValue = from;
-        _coinTween = Engine.Active.Tweens.Float(from, to, CoinCountSeconds, _coinValue)
+        _coinFrom = from;
+        _coinTo = to;
+        _coinShare = 0;
+        _coinTween = Engine.Active.Tweens.Float(0f, 1f, CoinCountSeconds, _coinValue)
             .OnUpdate(_coinUpdate)
             .OnComplete(_coinComplete);
     }
@@ -210,7 +217,7 @@ public sealed class UIStart : UIScreen
     {
         if (++_coinSteps < 3) return;
         _coinSteps = 0;
-        ShowCoins((int)_coinTweenValue);
+        ShowCoins(Counter.Between(_coinFrom, _coinTo, _coinShare));
     }
 
     private void OnCoinTweenComplete()
