@@ -53,6 +53,7 @@ internal sealed class GameWindow : IDisposable
             Environment.CurrentDirectory = cwd;
         }
         _open = true;
+        WindowIcon.Set(WindowIcon.DefaultPath);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game (back / close a popup), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);

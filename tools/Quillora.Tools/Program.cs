@@ -1,3 +1,4 @@
+using Quillora.Tools.Icons;
 using Quillora.Tools.Levels;
 using Quillora.Tools.Sound;
 namespace Quillora.Tools;
@@ -12,6 +13,7 @@ public static class Program
         new("levelgen", "generate a level catalogue", LevelGenCommand.Run),
         new("levelcheck", "check a level catalogue", LevelChecker.Run),
         new("soundgen", "synthesise the game's sound effects", SoundGenCommand.Run),
+        new("icongen", "draw the game's icon for the packages", IconGenCommand.Run),
     ];
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
