@@ -273,7 +273,7 @@ public sealed class FileStore : IKeyValueStore, INoticeSource
             {
                 _failing = true;
                 Report(LogLevel.Warning, "Can't save progress: " + ShortReason(e),
-                    $"could not write '{FilePath}': {SafeText.Excerpt(e.Message, 200)}; the game plays on and saves again at the next change");
+                    $"could not write '{FilePath}': {SafeText.Excerpt(e.Message.TrimEnd('.'), 200)}; the game plays on and saves again at the next change");
             }
             return;
         }
