@@ -33,6 +33,7 @@ public sealed class NoticeBoard
     private readonly List<Notice> _waiting = new();
     private readonly List<(Notice Notice, double Since)> _shown = new();
     private Notice[] _snapshot = [];
+    private int _waitingCount; // _waiting.Count, readable without the lock
 
     /// <summary>The notices on screen, newest first; a new array whenever they change, so a reader needs no lock.</summary>
     public IReadOnlyList<Notice> Shown => Volatile.Read(ref _snapshot);
@@ -62,6 +63,7 @@ public sealed class NoticeBoard
         {
             _waiting.RemoveAll(w => w.Text == notice.Text);
             _waiting.Add(notice);
+            Volatile.Write(ref _waitingCount, _waiting.Count);
         }
     }
 
@@ -74,6 +76,8 @@ public sealed class NoticeBoard
     public void Step(double realTime, InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
+        // the frames with nothing on screen and nothing waiting (nearly all of them) stop here
+        if (Volatile.Read(ref _snapshot).Length == 0 && Volatile.Read(ref _waitingCount) == 0) return;
         Step(realTime, Dismisses(input));
     }
 
@@ -104,6 +108,7 @@ public sealed class NoticeBoard
                 changed = true;
             }
             _waiting.Clear();
+            Volatile.Write(ref _waitingCount, 0);
             if (!changed) return;
             var snapshot = new Notice[_shown.Count];
             for (int i = 0; i < snapshot.Length; i++) snapshot[i] = _shown[i].Notice;
