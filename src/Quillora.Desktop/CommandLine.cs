@@ -36,8 +36,8 @@ public static class CommandLine
     private static readonly Option<string?> ScreenshotFile = Valued<string?>("--screenshot", "FILE", "save a PNG of the last frame to FILE",
         (string s, out string? v) => (v = s).EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : "writes a PNG; give a file ending in .png");
     private static readonly Option<ScreenshotTrigger?> ScreenshotWhen = Valued<ScreenshotTrigger?>("--screenshot-when", "STATE",
-        "instead, take it and exit once the game is idle, its head rests with N cells visited, or the hand hint shows (idle, visited=N, hint)",
-        (string s, out ScreenshotTrigger? v) => ScreenshotTrigger.TryParse(s, out v) ? null : "wants idle or visited=N (N 1 or more), or hint");
+        "instead, take it and exit once the game is idle, its head rests with N cells visited, the hand hint shows, or a notice does (idle, visited=N, hint, notice)",
+        (string s, out ScreenshotTrigger? v) => ScreenshotTrigger.TryParse(s, out v) ? null : "wants idle or visited=N (N 1 or more), hint or notice");
     private static readonly Option<bool> Headless = Flag("--headless", "no window and no sound; 20 ms steps as fast as possible");
     private static readonly Option<DateTime?> Now = Valued<DateTime?>("--now", "TIME", "start the wall clock at TIME (ISO 8601, e.g. 2025-03-01T09:30)",
         (string s, out DateTime? v) =>

@@ -1,11 +1,14 @@
 using System.Diagnostics;
+using Quillora.Platform.Diagnostics;
 using Quillora.Platform.Scene;
+using Quillora.Platform.Storage;
 
 namespace Quillora.Desktop;
 
 /// <summary>
 /// The one frame both hosts run: the front end's input, the engine's step, the front end's
 /// drawing; until --frames is reached, --screenshot-when is met, or the game or player quits.
+/// Then a save that could not be written during the run gets one more try.
 /// </summary>
 internal static class FrameLoop
 {
@@ -38,6 +41,7 @@ internal static class FrameLoop
             front.EndFrame(engine, trigger == null ? lastFrame : met);
             if (lastFrame || front.CloseRequested || engine.Application.QuitRequested) break;
         }
+        SaveWhatIsLeft(engine);
         if (stats != null)
         {
             stats.Frames = frames;
@@ -45,5 +49,15 @@ internal static class FrameLoop
                 stats.SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - stats.AllocatedAtWarmup;
         }
         return (frames, met);
+    }
+
+    /// <summary>
+    /// The run's last write: progress that a failed write left in memory only is written now if
+    /// the disk takes it; if not, one line says what is lost. The run still ends as it would.
+    /// </summary>
+    internal static void SaveWhatIsLeft(Engine engine)
+    {
+        if (engine.Store is not FileStore { HasUnsavedChanges: true } store || store.TrySave()) return;
+        Log.Warn($"quitting with progress not saved: '{store.FilePath}' keeps what was saved last");
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Quillora.Platform.Cameras;
+using Quillora.Platform.Notices;
 using Quillora.Platform.Render;
 using Quillora.Platform.Scene;
 using Quillora.Platform.UI;
@@ -15,7 +16,8 @@ namespace Quillora.Desktop;
 
 /// <summary>
 /// Draws the platform's scene with raylib: the 3D pass (mesh objects seen by the main camera,
-/// lit), the UI pass (every canvas tree in child order) and the overlay pass above both.
+/// lit), the UI pass (every canvas tree in child order), the engine's notices over the UI, and
+/// the overlay pass (the ads) above them all.
 ///
 /// Screen coordinates everywhere in the game are pixels from the bottom-left, y up. raylib's 2D
 /// drawing counts y down from the top; the conversion happens in <see cref="ToRaylib(Rect)"/>
@@ -30,6 +32,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ResourceTextures _textures;
     private readonly IconTextures _icons = new();
     private readonly RaylibOverlaySurface _overlaySurface;
+    private readonly NoticeStrip _notices = new();
 
     // Reused every frame: nothing here is allocated in steady state.
     private readonly List<(MeshRenderer r, Matrix4x4 world, float depth)> _opaque = new();
@@ -73,6 +76,7 @@ internal sealed class SceneRenderer : IDisposable
         BeginScreenSpace(width, height);
         DrawUi(engine);
         _overlaySurface.Size = (width, height);
+        _notices.Paint(_overlaySurface, engine.Notices.Shown);
         for (int i = 0; i < overlays.Count; i++) overlays[i].Paint(_overlaySurface);
         Rlgl.DrawRenderBatchActive();
     }
@@ -444,8 +448,24 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Overlay drawing on top of the frame, in screen pixels (y up).</summary>
     private sealed class RaylibOverlaySurface(SceneRenderer owner) : OverlaySurface
     {
-        private readonly Utf8Text _utf8 = new();
+        // One encoder per text drawn in a frame (the banner's two, three notices, an ad's few),
+        // so that texts drawn every frame are encoded once, not once per frame each.
+        private readonly Utf8Text[] _utf8 = [new(), new(), new(), new(), new(), new(), new(), new()];
+        private int _next;
         public (int w, int h) Size;
+
+        private byte[] Encode(string text)
+        {
+            for (int i = 0; i < _utf8.Length; i++)
+            {
+                if (_utf8[i].Holds(text)) return _utf8[i].Get(text);
+            }
+            var slot = _utf8[_next];
+            _next = (_next + 1) % _utf8.Length;
+            return slot.Get(text);
+        }
+
+        public override float MeasureText(string text, float sizePixels) => owner.Font.Measure(Encode(text), sizePixels).X;
 
         public override int Width => Size.w;
         public override int Height => Size.h;
@@ -462,7 +482,7 @@ internal sealed class SceneRenderer : IDisposable
 
         public override void DrawText(string text, Rect pixels, float sizePixels, PColor color, TextAlign align = TextAlign.Center)
         {
-            var bytes = _utf8.Get(text);
+            var bytes = Encode(text);
             var size = owner.Font.Measure(bytes, sizePixels);
             var r = owner.ToRaylib(pixels);
             float x = align switch

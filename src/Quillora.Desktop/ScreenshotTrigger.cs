@@ -12,7 +12,8 @@ namespace Quillora.Desktop;
 /// head at rest),
 /// "visited=N" (the play screen up and the head at rest with a progress of N cells), as the
 /// play controller (<see cref="PlayMgr"/>) reports them, or "hint" (the play screen up, the head
-/// at rest and the hand hint shown, its first hand fully seen late in its swipe). Tests wait on these rather than on a
+/// at rest and the hand hint shown, its first hand fully seen late in its swipe), or "notice" (a
+/// notice on screen, see <see cref="Engine.Notices"/>). Tests wait on these rather than on a
 /// number of frames, which is no fixed amount of game time in a window.
 /// </summary>
 public sealed record ScreenshotTrigger
@@ -23,9 +24,14 @@ public sealed record ScreenshotTrigger
     /// <summary>Whether this is "hint".</summary>
     public bool Hint { get; private init; }
 
+    /// <summary>Whether this is "notice".</summary>
+    public bool Notice { get; private init; }
+
     public static readonly ScreenshotTrigger Idle = new();
 
     public static readonly ScreenshotTrigger HintShown = new() { Hint = true };
+
+    public static readonly ScreenshotTrigger NoticeShown = new() { Notice = true };
 
     /// <summary>The part of the hint's cycle in which "hint" is met: the left-to-right hand at full opacity, most of its way along.</summary>
     public const float HintFrom = 0.6f, HintUntil = HandTipAnimation.MoveSeconds;
@@ -41,6 +47,11 @@ public sealed record ScreenshotTrigger
         if (text == "hint")
         {
             trigger = HintShown;
+            return true;
+        }
+        if (text == "notice")
+        {
+            trigger = NoticeShown;
             return true;
         }
         const string prefix = "visited=";
@@ -59,6 +70,7 @@ public sealed record ScreenshotTrigger
     /// </summary>
     public bool IsMet(Engine engine, bool game)
     {
+        if (Notice) return engine.Notices.Shown.Count > 0;
         if (!game) return Visited == null && !Hint && engine.Tweens.ActiveCount == 0;
         // the play state exists once the first level has started, and counts once its screen shows
         var play = PlayMgr.Instance;
@@ -79,5 +91,5 @@ public sealed record ScreenshotTrigger
         engine.Find("HandTip")?.GetComponent<HandTipAnimation>() is { } hint ? hint.TipTween : default;
 
     public override string ToString() =>
-        Visited is { } n ? "visited=" + n.ToString(CultureInfo.InvariantCulture) : Hint ? "hint" : "idle";
+        Visited is { } n ? "visited=" + n.ToString(CultureInfo.InvariantCulture) : Hint ? "hint" : Notice ? "notice" : "idle";
 }

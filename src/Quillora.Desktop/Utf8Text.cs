@@ -9,6 +9,9 @@ internal sealed class Utf8Text
     private string? _source;
     private byte[] _bytes = [0];
 
+    /// <summary>Whether <paramref name="text"/> is the string last encoded (so <see cref="Get"/> encodes nothing).</summary>
+    public bool Holds(string text) => ReferenceEquals(text, _source) || text == _source;
+
     public byte[] Get(string text)
     {
         if (!ReferenceEquals(text, _source) && text != _source)

@@ -60,6 +60,7 @@ public class CommandLineTests
         { ["--screenshot", "a.png", "--screenshot-when", "visited=3"], o => o.ScreenshotWhen?.Visited, 3 },
         { ["--screenshot", "a.png", "--screenshot-when", "idle"], o => o.ScreenshotWhen, ScreenshotTrigger.Idle },
         { ["--screenshot", "a.png", "--screenshot-when", "hint"], o => o.ScreenshotWhen, ScreenshotTrigger.HintShown },
+        { ["--screenshot", "a.png", "--screenshot-when", "notice"], o => o.ScreenshotWhen, ScreenshotTrigger.NoticeShown },
         { ["--widgets", "--screenshot", "a.png", "--screenshot-when", "idle"], o => (o.Widgets, o.ScreenshotWhen), (true, ScreenshotTrigger.Idle) },
     };
 

@@ -65,13 +65,14 @@ public sealed class PhoneHelper
 
     /// <summary>
     /// Makes a helper and registers it on <paramref name="engine"/>'s bridge as
-    /// <paramref name="className"/>, its clock the engine's wall clock unless the settings name one.
+    /// <paramref name="className"/>, its clock the engine's wall clock and its notices the
+    /// engine's unless the settings name others.
     /// </summary>
     public static PhoneHelper Install(Engine engine, string className, PhoneHelperSettings? settings = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         settings ??= new PhoneHelperSettings();
-        if (settings.Clock is null)
+        if (settings.Clock is null || settings.Notices is null)
         {
             settings = new PhoneHelperSettings
             {
@@ -80,7 +81,8 @@ public sealed class PhoneHelper
                 PackagePageUrl = settings.PackagePageUrl,
                 Opener = settings.Opener,
                 Notifier = settings.Notifier,
-                Clock = new EngineClock(engine),
+                Clock = settings.Clock ?? new EngineClock(engine),
+                Notices = settings.Notices ?? engine.Notices,
             };
         }
         var helper = new PhoneHelper(settings);
@@ -186,15 +188,28 @@ public sealed class PhoneHelper
         }
     }
 
+    /// <summary>What the player reads when a store page could not be opened.</summary>
+    public const string PageNotOpenedNotice = "Couldn't open the store page";
+
     private void OpenPage(string? url, string what)
     {
         if (string.IsNullOrEmpty(url))
         {
-            Log.Warn($"no address is set for {what}; nothing is opened");
+            if (_settings.Notices is { } board) board.Raise(PageNotOpenedNotice, $"no address is set for {what}");
+            else Log.Warn($"no address is set for {what}; nothing is opened");
             return;
         }
-        if (_settings.Opener is { } opener) opener.Open(url);
-        else Log.Info("store page: " + SafeText.Excerpt(url, 200));
+        if (_settings.Opener is not { } opener)
+        {
+            Log.Info("store page: " + SafeText.Excerpt(url, 200));
+            return;
+        }
+        // The opener has said why in the log; the player is told in the window, also when the
+        // opener gives up after it started (no browser to hand the address to), on its thread.
+        var notices = _settings.Notices;
+        string quoted = SafeText.Quote(url, 200);
+        if (!opener.Open(url, why => notices?.Raise(PageNotOpenedNotice, $"{quoted}: {why}")))
+            notices?.Raise(PageNotOpenedNotice, $"{quoted} was not handed to a browser");
     }
 
     private void DeliverDue()

@@ -1,3 +1,4 @@
+using Quillora.Platform.Notices;
 using Quillora.Platform.Time;
 
 namespace Quillora.Platform.Bridge;
@@ -22,6 +23,9 @@ public sealed class PhoneHelperSettings
 
     /// <summary>Shows reminders that fell due while the game was closed; null shows none.</summary>
     public IDesktopNotifier? Notifier { get; init; }
+
+    /// <summary>Where the player is told that a store page could not be opened (the engine's); null tells only the log.</summary>
+    public NoticeBoard? Notices { get; init; }
 
     /// <summary>The local time reminders are scheduled and judged by (the engine's wall clock).</summary>
     public IWallClock? Clock { get; init; }

@@ -24,7 +24,18 @@ public sealed class SystemUrlOpener : IUrlOpener
     /// <param name="program">The opener to start instead of the system's (a test's stand-in).</param>
     public SystemUrlOpener(string? program = null) { _program = program; }
 
-    public bool Open(string url)
+    /// <summary>How long after its start an opener that exits with an error counts as having failed to open the address.</summary>
+    /// <remarks>An opener that runs the browser itself ends only when the browser does; how that ends says nothing of the page.</remarks>
+    public static readonly TimeSpan LateFailureWindow = TimeSpan.FromSeconds(10);
+
+    public bool Open(string url) => Open(url, null);
+
+    /// <summary>
+    /// Starts the opener; when <paramref name="failedLater"/> is given and the opener exits with
+    /// an error soon after (xdg-open that finds no browser), it is called with the reason on a
+    /// worker thread, after one warning in the log.
+    /// </summary>
+    public bool Open(string url, Action<string>? failedLater)
     {
         if (!IsWebAddress(url))
         {
@@ -32,17 +43,41 @@ public sealed class SystemUrlOpener : IUrlOpener
             return false;
         }
         var start = StartInfoFor(url, CurrentOs(), _program);
+        var process = new Process { StartInfo = start, EnableRaisingEvents = failedLater != null };
+        long started = Stopwatch.GetTimestamp();
+        if (failedLater != null)
+        {
+            process.Exited += (_, _) =>
+            {
+                int code;
+                try { code = process.ExitCode; }
+                finally { process.Dispose(); }
+                if (ExitProblem(start.FileName, code, Stopwatch.GetElapsedTime(started)) is not { } why) return;
+                Log.Warn($"could not open {Files.SafeText.Quote(url)}: {why}");
+                failedLater(why);
+            };
+        }
         try
         {
-            using var process = Process.Start(start);
-            return process != null;
+            if (!process.Start())
+            {
+                process.Dispose();
+                return false;
+            }
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
         {
+            process.Dispose();
             Log.Warn($"could not open {Files.SafeText.Quote(url)} with '{start.FileName}': {Files.SafeText.Excerpt(e.Message, 120)}");
             return false;
         }
+        if (failedLater == null) process.Dispose();
+        return true;
     }
+
+    /// <summary>Why an opener's exit means the address went nowhere; null when it does not (a clean exit, or a late one).</summary>
+    internal static string? ExitProblem(string program, int exitCode, TimeSpan afterStart) =>
+        exitCode == 0 || afterStart > LateFailureWindow ? null : $"'{program}' gave up (exit code {exitCode})";
 
     /// <summary>An absolute http or https address with a host.</summary>
     public static bool IsWebAddress(string? url) =>

@@ -21,6 +21,13 @@ public abstract class OverlaySurface
     /// <summary>One line of text, centred vertically in <paramref name="pixels"/>.</summary>
     public abstract void DrawText(string text, Rect pixels, float sizePixels, Color color, TextAlign align = TextAlign.Center);
 
+    /// <summary>
+    /// The width in pixels of <paramref name="text"/> drawn at <paramref name="sizePixels"/>. A
+    /// surface with a font measures it; this estimate (an average glyph half as wide as the size
+    /// is high) serves the others.
+    /// </summary>
+    public virtual float MeasureText(string text, float sizePixels) => text.Length * sizePixels * 0.5f;
+
     /// <summary>The whole window.</summary>
     public Rect Full => new(0, 0, Width, Height);
 

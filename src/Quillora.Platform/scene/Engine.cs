@@ -1,6 +1,7 @@
 using Quillora.Platform.Audio;
 using Quillora.Platform.Cameras;
 using Quillora.Platform.Input;
+using Quillora.Platform.Notices;
 using Quillora.Platform.Render;
 using Quillora.Platform.Resources;
 using Quillora.Platform.Storage;
@@ -42,6 +43,7 @@ public sealed class Engine
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
+        Notices = new NoticeBoard();
         Store = options.Store ?? new MemoryStore();
         WallClock = options.WallClock ?? new SystemWallClock();
         Random = options.Random ?? SeededRandom.FromTime();
@@ -87,6 +89,13 @@ public sealed class Engine
     /// </summary>
     public List<IOverlayPainter> Overlays { get; } = new();
 
+    /// <summary>
+    /// What the player is told in the window (a save that cannot be written, a page that could
+    /// not be opened...): the front end paints it above the UI and under <see cref="Overlays"/>.
+    /// Raising a notice is safe from any thread; each frame takes them in after its input.
+    /// </summary>
+    public NoticeBoard Notices { get; }
+
     /// <summary>The light the 3D pass uses, set by the scene.</summary>
     public SceneLighting Lighting { get; } = new();
 
@@ -96,7 +105,20 @@ public sealed class Engine
     public ApplicationInfo Application { get; }
     public TweenManager Tweens { get; }
     public EventSystem Events { get; }
-    public IKeyValueStore Store { get; set; }
+    /// <summary>The persistent store; one that has problems to tell (<see cref="INoticeSource"/>) tells them to <see cref="Notices"/>.</summary>
+    public IKeyValueStore Store
+    {
+        get => _store;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _store = value;
+            if (value is INoticeSource source) source.ReportTo(Notices);
+        }
+    }
+
+    private IKeyValueStore _store = null!;
+
     public IWallClock WallClock { get; set; }
     public IRandom Random { get; set; }
     public IAudioDevice Audio { get; set; }
@@ -150,6 +172,7 @@ public sealed class Engine
 
         // 1. input and focus
         Input.BeginFrame();
+        Notices.Step(Time.RealTimeSinceStartup, Input);
         for (int i = 0; i < _canvases.Count; i++) _canvases[i].LayoutToScreen(Screen.Width, Screen.Height);
         while (_focusChanges.Count > 0) DeliverFocus(_focusChanges.Dequeue());
 

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Quillora.Platform.Diagnostics;
 using Quillora.Platform.Files;
+using Quillora.Platform.Notices;
 
 namespace Quillora.Platform.Storage;
 
@@ -11,21 +13,27 @@ namespace Quillora.Platform.Storage;
 /// file in the same directory, flushed to the device, then renamed over the save file. A process
 /// killed at any moment therefore leaves either the previous or the new file, never a torn one.
 /// Leftover temporary files from such a kill are deleted the next time the store is opened.</para>
-/// <para>When a write fails the change is undone in memory and an <see cref="IOException"/> naming
-/// the file is thrown, so what the store answers always matches what is on disk. Setting a value
-/// a key already holds, or deleting an absent key, does not touch the disk.</para>
+/// <para>A write that fails (a folder made read-only, a full disk, no inodes left, a read-only
+/// remount) never ends the game and never touches the save file: nothing is thrown, the change is
+/// kept in memory, the store counts as unsaved (<see cref="HasUnsavedChanges"/>) and the next
+/// change, or <see cref="TrySave"/>, writes everything again. The player is told once when a
+/// spell of failed writes begins and once when a write succeeds after it (through the engine's
+/// <see cref="NoticeBoard"/> when one is attached, see <see cref="ReportTo"/>; otherwise to the
+/// warning sink and the log), not at every failed write. Setting a value a key already holds, or
+/// deleting an absent key, does not touch the disk.</para>
 /// <para>A damaged save file (not JSON, wrong shape, truncated, larger than
 /// <see cref="MaxFileBytes"/>, a directory, a FIFO, a device or a link to one...) is renamed aside
 /// to <c>save.json.damaged-yyyyMMddTHHmmssZ</c> next to it, a warning naming both paths is
 /// reported, and the store starts empty. Only regular files are ever opened: a FIFO or a link to a
 /// device is renamed aside unread (for a link, the link itself moves). If the damaged file cannot
-/// even be moved aside, the store refuses to write rather than overwrite it.</para>
+/// even be moved aside, the store refuses to write rather than overwrite it (the game plays on,
+/// unsaved, and the player is told once).</para>
 /// <para>A save file that is there but cannot be read (permissions, an I/O error) is not damaged:
 /// it stays where it is, one warning says so, and the store runs in memory only
 /// (<see cref="InMemoryOnly"/>): changes are kept for the run and nothing is written to disk.</para>
 /// <para>All members are thread-safe; one process is expected to own the file at a time.</para>
 /// </remarks>
-public sealed class FileStore : IKeyValueStore
+public sealed class FileStore : IKeyValueStore, INoticeSource
 {
     /// <summary>The save file's name inside the data directory.</summary>
     public const string FileName = "save.json";
@@ -42,6 +50,12 @@ public sealed class FileStore : IKeyValueStore
     private readonly string _tempPrefix;
     private readonly string? _refuseWritesReason;
     private readonly ISaveDisk _disk;
+    private readonly Action<string> _warn;
+    private string? _setAsideTo;
+    private (string Text, string Detail)? _openingNotice;
+    private NoticeBoard? _notices;
+    private bool _unsaved;
+    private bool _failing;
 
     /// <summary>Opens (or prepares to create) the store at <paramref name="path"/>.</summary>
     /// <param name="path">The save file; its directory is created on the first write.</param>
@@ -55,7 +69,8 @@ public sealed class FileStore : IKeyValueStore
     {
         _disk = disk ?? SaveDisk.Instance;
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        warn ??= static message => Diagnostics.Log.Warn(message);
+        warn ??= static message => Log.Warn(message);
+        _warn = warn;
         FilePath = Path.GetFullPath(path);
         _directory = Path.GetDirectoryName(FilePath)
             ?? throw new ArgumentException($"'{path}' names a root, not a file.", nameof(path));
@@ -64,6 +79,7 @@ public sealed class FileStore : IKeyValueStore
         DeleteLeftoverTempFiles();
         _table = Load(clock, warn, out _refuseWritesReason, out bool inMemoryOnly);
         InMemoryOnly = inMemoryOnly;
+        _openingNotice = OpeningNotice();
     }
 
     /// <summary>Opens the game's store: in <paramref name="dataDirectory"/> when given (the
@@ -174,9 +190,54 @@ public sealed class FileStore : IKeyValueStore
             {
                 return;
             }
-            var before = _table.Snapshot();
             _table.Clear();
-            SaveOrUndo(() => _table.Restore(before));
+            Save();
+        }
+    }
+
+    /// <summary>
+    /// True while the store holds values the save file does not: a write failed and none has
+    /// succeeded since, or the store writes nothing this run (<see cref="InMemoryOnly"/>, or a
+    /// damaged file that could not be moved aside).
+    /// </summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (_gate) return _unsaved;
+        }
+    }
+
+    /// <summary>
+    /// Writes the values now if any are unsaved (the host calls it as the game quits, after a
+    /// write that failed); returns whether the save file holds them. A store that writes nothing
+    /// this run writes nothing here either. Never throws for the disk.
+    /// </summary>
+    public bool TrySave()
+    {
+        lock (_gate)
+        {
+            if (_unsaved) Save();
+            return !_unsaved;
+        }
+    }
+
+    /// <summary>
+    /// Tells the player through <paramref name="board"/> from now on: what opening found (a damaged
+    /// save set aside, one that could not be, one that could not be read), once, and each spell
+    /// of failed writes and its end.
+    /// </summary>
+    public void ReportTo(NoticeBoard board)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        lock (_gate)
+        {
+            _notices = board;
+            if (_openingNotice is { } opening)
+            {
+                _openingNotice = null;
+                board.Raise(opening.Text, opening.Detail);
+            }
         }
     }
 
@@ -184,34 +245,18 @@ public sealed class FileStore : IKeyValueStore
     {
         lock (_gate)
         {
-            var before = _table.Find(key);
             if (_table.Put(key, value))
             {
-                SaveOrUndo(() => _table.Put(key, before));
+                Save();
             }
         }
     }
 
-    private void SaveOrUndo(Action undo)
-    {
-        try
-        {
-            Save();
-        }
-        catch
-        {
-            undo();
-            throw;
-        }
-    }
-
+    /// <summary>Writes the whole table (under the gate); a failure is kept and reported, never thrown.</summary>
     private void Save()
     {
-        if (_refuseWritesReason is not null)
-        {
-            throw new IOException($"Not saving to '{FilePath}': {_refuseWritesReason}");
-        }
-        if (InMemoryOnly)
+        _unsaved = true;
+        if (_refuseWritesReason is not null || InMemoryOnly)
         {
             return; // said once, when the store opened
         }
@@ -224,8 +269,65 @@ public sealed class FileStore : IKeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"Could not save to '{FilePath}': {e.Message}", e);
+            if (!_failing)
+            {
+                _failing = true;
+                Report(LogLevel.Warning, "Can't save progress: " + ShortReason(e),
+                    $"could not write '{FilePath}': {SafeText.Excerpt(e.Message.TrimEnd('.'), 200)}; the game plays on and saves again at the next change");
+            }
+            return;
         }
+        _unsaved = false;
+        if (_failing)
+        {
+            _failing = false;
+            Report(LogLevel.Info, "Saving works again", $"'{FilePath}' holds the progress again");
+        }
+    }
+
+    /// <summary>A few words for the window on why a write failed; the log line has the system's message.</summary>
+    internal static string ShortReason(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "no permission",
+        IOException { HResult: 28 } => "disk full",            // ENOSPC: no blocks or no inodes left
+        IOException { HResult: 30 } => "read-only disk",       // EROFS
+        IOException { HResult: 122 or 69 } => "disk quota used up", // EDQUOT on Linux, on macOS
+        IOException { HResult: unchecked((int)0x80070070) or unchecked((int)0x80070027) } => "disk full",
+        _ => "disk error",
+    };
+
+    private void Report(LogLevel level, string text, string detail)
+    {
+        if (_notices is { } board)
+        {
+            board.Raise(text, detail, level);
+        }
+        else if (level == LogLevel.Warning)
+        {
+            _warn(text + " (" + detail + ")");
+        }
+        else
+        {
+            Log.Info(text + " (" + detail + ")");
+        }
+    }
+
+    /// <summary>What the player is told about the opening, if anything; the warning with every detail was given already.</summary>
+    private (string, string)? OpeningNotice()
+    {
+        if (InMemoryOnly)
+        {
+            return ("Save unreadable: this run won't be saved", $"'{FilePath}' is left as it is");
+        }
+        if (_refuseWritesReason is not null)
+        {
+            return ("Save damaged: this run won't be saved", $"'{FilePath}': {_refuseWritesReason}");
+        }
+        if (_setAsideTo is not null)
+        {
+            return ("Save was damaged: starting over", $"'{FilePath}' was set aside as '{_setAsideTo}'");
+        }
+        return null;
     }
 
     private KeyValueTable Load(TimeProvider clock, Action<string> warn, out string? refuseWritesReason, out bool inMemoryOnly)
@@ -271,6 +373,7 @@ public sealed class FileStore : IKeyValueStore
         string aside = MoveAside(clock, out string? moveError);
         if (moveError is null)
         {
+            _setAsideTo = aside;
             warn($"Warning: the save file '{FilePath}' could not be read ({reason}). " +
                  $"It was moved to '{aside}' and the game starts with default settings.");
         }

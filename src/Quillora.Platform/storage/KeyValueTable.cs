@@ -24,8 +24,6 @@ internal sealed class KeyValueTable
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public StoredValue? Find(string key) => _values.TryGetValue(key, out var v) ? v : null;
-
     /// <summary>Puts <paramref name="value"/> under <paramref name="key"/>, or removes the key when
     /// it is null. Returns false when nothing changed.</summary>
     public bool Put(string key, StoredValue? value)
@@ -42,18 +40,7 @@ internal sealed class KeyValueTable
         return _values.Remove(key);
     }
 
-    public Dictionary<string, StoredValue> Snapshot() => new(_values, StringComparer.Ordinal);
-
     public void Clear() => _values.Clear();
-
-    public void Restore(Dictionary<string, StoredValue> snapshot)
-    {
-        _values.Clear();
-        foreach (var (k, v) in snapshot)
-        {
-            _values[k] = v;
-        }
-    }
 
     /// <summary>Refuses null and ill-formed UTF-16 (a lone surrogate cannot be written as text and
     /// read back unchanged).</summary>

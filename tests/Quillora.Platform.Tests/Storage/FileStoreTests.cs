@@ -234,61 +234,19 @@ public sealed class FileStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_write_into_a_directory_that_cannot_exist_throws_with_the_path()
+    public void A_write_into_a_directory_that_cannot_exist_keeps_the_value_and_warns_with_the_path()
     {
         string blocker = _dir.File("blocker");
         File.WriteAllText(blocker, "a file where the data directory should be");
         string path = Path.Combine(blocker, FileStore.FileName);
         var store = new FileStore(path, _warnings.Add);
 
-        var error = Assert.ThrowsAny<IOException>(() => store.SetInt("a", 1));
+        store.SetInt("a", 1);
 
-        Assert.Contains(path, error.Message);
-        Assert.False(store.HasKey("a"));
-    }
-
-    [Theory]
-    [InlineData("SetInt changing a value")]
-    [InlineData("SetInt adding a key")]
-    [InlineData("SetString changing a value")]
-    [InlineData("SetString over an int")]
-    [InlineData("DeleteKey")]
-    [InlineData("DeleteAll")]
-    public void A_failed_write_throws_and_leaves_memory_matching_the_disk(string write)
-    {
-        Action<IKeyValueStore> act = write switch
-        {
-            "SetInt changing a value" => s => s.SetInt("n", 2),
-            "SetInt adding a key" => s => s.SetInt("new", 2),
-            "SetString changing a value" => s => s.SetString("s", "changed"),
-            "SetString over an int" => s => s.SetString("n", "changed"),
-            "DeleteKey" => s => s.DeleteKey("s"),
-            "DeleteAll" => s => s.DeleteAll(),
-            _ => throw new ArgumentOutOfRangeException(nameof(write)),
-        };
-        var store = Open();
-        store.SetInt("n", 1);
-        store.SetString("s", "kept");
-        // Something else takes the save file's place, so the final rename cannot succeed.
-        File.Delete(SavePath);
-        Directory.CreateDirectory(SavePath);
-        File.WriteAllText(Path.Combine(SavePath, "x"), "");
-
-        var error = Assert.ThrowsAny<IOException>(() => act(store));
-
-        Assert.Contains(SavePath, error.Message);
-        Assert.Equal(1, store.GetInt("n"));
-        Assert.Equal("kept", store.GetString("s"));
-        Assert.False(store.HasKey("new"));
-        Assert.Equal(["save.json"], _dir.Entries()); // the temp file was cleaned up
-
-        // Once the obstacle is gone the next write saves everything, not only the last change.
-        Directory.Delete(SavePath, recursive: true);
-        store.SetInt("later", 3);
-        var reopened = Open();
-        Assert.Equal(1, reopened.GetInt("n"));
-        Assert.Equal("kept", reopened.GetString("s"));
-        Assert.Equal(3, reopened.GetInt("later"));
+        Assert.Contains(path, Assert.Single(_warnings));
+        Assert.Equal(1, store.GetInt("a"));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal("a file where the data directory should be", File.ReadAllText(blocker));
     }
 
     [Theory]
