@@ -51,7 +51,10 @@ public class LoopProcessTests : IDisposable
         Assert.Empty(Offers(Run(T, autoplay: false)));
         Assert.Equal(0, SavedInt("PlayerCoin"));
 
-        var second = Run(T.AddHours(2), autoplay: true);
+        // --now starts a clock that runs: each run's moments come some way after its start, and
+        // the coins are truncated, so exactly two hours could read as 99 when the first run took
+        // longer to reach its first focus than the second. Half a minute more keeps it at 100.
+        var second = Run(T.AddHours(2).AddSeconds(30), autoplay: true);
         Assert.Equal([LevelReport.OfflinePrefix + "100" + LevelReport.OfflineSuffix], Offers(second));
         Assert.DoesNotContain(LevelReport.PlayingPrefix, second);
         Assert.Equal(100, SavedInt("PlayerCoin"));
