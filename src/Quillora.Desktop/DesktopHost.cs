@@ -1,8 +1,10 @@
 using Quillora.Core;
 using Quillora.Platform.Audio;
+using Quillora.Platform.Bridge;
 using Quillora.Platform.Diagnostics;
 using Quillora.Platform.Files;
 using Quillora.Platform.Scene;
+using Quillora.Platform.Storage;
 
 namespace Quillora.Desktop;
 
@@ -79,6 +81,9 @@ public static class DesktopHost
         var levels = options.LevelsFile is { } file ? LevelCatalogueFile.Read(file) : null;
         if (!options.Headless && DisplayCheck.Problem() is { } noWindow)
             throw new StartupException($"cannot open a window ({noWindow}); run it in a desktop session, under xvfb-run, or with --headless");
+        // what a copy killed mid-write left, before the store and the reminders open
+        FileStore.DeleteLeftoverTempFiles(Path.Combine(dataDir, FileStore.FileName));
+        PhoneHelper.DeleteLeftoverTempFiles(dataDir);
         var start = new HostStart(options, dataDir, levels, buildScene, stats);
         return options.Headless ? RunHeadless(start) : WindowRun.Run(start);
     }
