@@ -68,8 +68,9 @@ public static class DesktopHost
         "quillora: " + message.ReplaceLineEndings(" ").TrimEnd();
 
     /// <summary>
-    /// Checks what the options name (data folder, --screenshot, --levels), then runs. Nothing
-    /// opens before those checks pass.
+    /// Checks what the options name (data folder, --screenshot, --levels), takes the data
+    /// folder's lock, then runs. Nothing opens before those checks pass and the lock is held; a
+    /// second copy on the folder stops here.
     /// </summary>
     /// <exception cref="UsageException">an option names something unusable</exception>
     /// <exception cref="StartupException">the run cannot start or finish for another reason</exception>
@@ -81,12 +82,21 @@ public static class DesktopHost
         var levels = options.LevelsFile is { } file ? LevelCatalogueFile.Read(file) : null;
         if (!options.Headless && DisplayCheck.Problem() is { } noWindow)
             throw new StartupException($"cannot open a window ({noWindow}); run it in a desktop session, under xvfb-run, or with --headless");
-        // what a copy killed mid-write left, before the store and the reminders open
-        FileStore.DeleteLeftoverTempFiles(Path.Combine(dataDir, FileStore.FileName));
-        PhoneHelper.DeleteLeftoverTempFiles(dataDir);
+        // One game per data folder, from here until the run has written its last.
+        using var folderLock = FolderLock.TryTake(dataDir) ?? throw InUse(dataDir);
+        if (folderLock.Held)
+        {
+            // what a copy killed mid-write left; only the folder's holder knows no write of its is under way
+            FileStore.DeleteLeftoverTempFiles(Path.Combine(dataDir, FileStore.FileName));
+            PhoneHelper.DeleteLeftoverTempFiles(dataDir);
+        }
         var start = new HostStart(options, dataDir, levels, buildScene, stats);
         return options.Headless ? RunHeadless(start) : WindowRun.Run(start);
     }
+
+    /// <summary>Another copy holds the data folder: this one stops.</summary>
+    private static StartupException InUse(string dataDir) =>
+        new($"the data folder {SafeText.Quote(dataDir)} is in use by another copy of the game");
 
     private static int RunHeadless(HostStart start)
     {
