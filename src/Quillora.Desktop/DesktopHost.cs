@@ -90,19 +90,24 @@ public static class DesktopHost
             FileStore.DeleteLeftoverTempFiles(Path.Combine(dataDir, FileStore.FileName));
             PhoneHelper.DeleteLeftoverTempFiles(dataDir);
         }
-        var start = new HostStart(options, dataDir, levels, buildScene, stats);
+        using var calls = folderLock.Held ? RaiseChannel.Listen(dataDir) : null;
+        var start = new HostStart(options, dataDir, levels, buildScene, stats) { Calls = calls };
         return options.Headless ? RunHeadless(start) : WindowRun.Run(start);
     }
 
-    /// <summary>Another copy holds the data folder: this one stops.</summary>
-    private static StartupException InUse(string dataDir) =>
-        new($"the data folder {SafeText.Quote(dataDir)} is in use by another copy of the game");
+    /// <summary>Another copy holds the data folder: it is asked to come to the front, and this one stops.</summary>
+    private static StartupException InUse(string dataDir)
+    {
+        bool asked = RaiseChannel.Ask(dataDir);
+        return new StartupException($"the data folder {SafeText.Quote(dataDir)} is in use by another copy of the game" +
+                                    (asked ? ", which was asked to come to the front" : ""));
+    }
 
     private static int RunHeadless(HostStart start)
     {
         using var host = new HeadlessHost(start.EngineOptions(new SilentAudioDevice()), DesktopOptions.HeadlessStep);
         var setup = start.Build(host.Engine, windowed: false);
-        FrameLoop.Run(host.Engine, new HeadlessFront(host), setup, start.Stats);
+        FrameLoop.Run(host.Engine, new HeadlessFront(host), setup, start.Stats, start.Calls);
         return 0;
     }
 }

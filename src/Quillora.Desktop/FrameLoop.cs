@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quillora.Platform.Diagnostics;
 using Quillora.Platform.Scene;
 
 namespace Quillora.Desktop;
@@ -6,11 +7,15 @@ namespace Quillora.Desktop;
 /// <summary>
 /// The one frame both hosts run: the front end's input, the engine's step, the front end's
 /// drawing; until --frames is reached, --screenshot-when is met, or the game or player quits.
+/// A later copy's call to the front is answered before a frame.
 /// </summary>
 internal static class FrameLoop
 {
+    /// <summary>The line logged when another copy asked this one to come to the front.</summary>
+    public const string AskedToFront = "asked to come to the front";
+
     /// <summary>Runs the frames; returns how many ran and whether --screenshot-when was met.</summary>
-    public static (int Frames, bool TriggerMet) Run(Engine engine, IFrontEnd front, GameSetup setup, RunStats? stats)
+    public static (int Frames, bool TriggerMet) Run(Engine engine, IFrontEnd front, GameSetup setup, RunStats? stats, RaiseChannel? calls = null)
     {
         var options = setup.Options;
         var trigger = options.ScreenshotWhen;
@@ -29,6 +34,11 @@ internal static class FrameLoop
             }
             last = now;
 
+            if (calls != null && calls.TakeRequest())
+            {
+                front.ComeToFront();
+                Log.Info(AskedToFront);
+            }
             front.Step(engine, front.BeginFrame(engine));
             frames++;
             levels?.Check();

@@ -131,6 +131,17 @@ internal sealed class GameWindow : IDisposable
         return now;
     }
 
+    /// <summary>
+    /// Restores the window if it is minimised and asks for the focus, which raises it. The window
+    /// system has the last word: some keep a window that was not clicked from taking the focus
+    /// and mark it as wanting attention instead.
+    /// </summary>
+    public void ComeToFront()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+    }
+
     /// <summary>Frames per second to aim for; 0 or less means unlimited.</summary>
     public void SetTargetFrameRate(int fps)
     {

@@ -11,5 +11,7 @@ internal sealed class HeadlessFront(HeadlessHost host) : IFrontEnd
 
     public void EndFrame(Engine engine, bool screenshot) { }
 
+    public void ComeToFront() { }
+
     public bool CloseRequested => false;
 }

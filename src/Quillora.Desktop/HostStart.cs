@@ -11,6 +11,9 @@ namespace Quillora.Desktop;
 internal sealed record HostStart(
     DesktopOptions Options, string DataDir, IReadOnlyList<LevelInfor>? Levels, Action<GameSetup> BuildScene, RunStats? Stats)
 {
+    /// <summary>Where later copies on the data folder ask this one to come to the front; null when none can.</summary>
+    public RaiseChannel? Calls { get; init; }
+
     public EngineOptions EngineOptions(IAudioDevice audio) => new()
     {
         // the player's saved data: written through at once; a damaged file is set aside with a warning

@@ -18,6 +18,9 @@ internal interface IFrontEnd
     /// <summary>Presents the frame just stepped (or nothing); with <paramref name="screenshot"/> it is also the --screenshot.</summary>
     void EndFrame(Engine engine, bool screenshot);
 
+    /// <summary>Shows the window in front of the others (restored if minimised), as far as the window system lets it; headless, nothing.</summary>
+    void ComeToFront();
+
     /// <summary>The player asked to close (the window's close button).</summary>
     bool CloseRequested { get; }
 }

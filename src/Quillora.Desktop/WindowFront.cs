@@ -40,6 +40,8 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
 
     public bool CloseRequested => _window.CloseRequested;
 
+    public void ComeToFront() => _window.ComeToFront();
+
     /// <summary>Why the --screenshot could not be saved at the last frame; null when it was (or none was asked for).</summary>
     public string? ScreenshotProblem { get; private set; }
 

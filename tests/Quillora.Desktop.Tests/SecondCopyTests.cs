@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quillora.Platform.Files;
+using static Quillora.Desktop.Tests.X11;
 
 namespace Quillora.Desktop.Tests;
 
@@ -22,14 +23,14 @@ public class SecondCopyTests : IDisposable
         DesktopProcess.Start([.. args, "--headless", "--no-ads", "--seed", "4", "--data-dir", data], ["DISPLAY", "WAYLAND_DISPLAY"]);
 
     internal static string InUseLine(string data) =>
-        $"quillora: the data folder {SafeText.Quote(data)} is in use by another copy of the game";
+        $"quillora: the data folder {SafeText.Quote(data)} is in use by another copy of the game, which was asked to come to the front";
 
     private static string[] TempFiles(string data) =>
         Directory.GetFiles(data).Select(Path.GetFileName).Where(n => n!.Contains(".tmp-", StringComparison.Ordinal)).Order().ToArray()!;
 
     [Theory]
     [InlineData(false)]
-    [InlineData(true)]
+    [InlineData(true)] // too long a path for a socket beside the lock: the call goes through the runtime folder
     public void A_second_copy_stops_with_one_line_and_the_first_plays_on_until_killed_then_a_third_starts(bool longPath)
     {
         string data = Path.Combine(_dir, longPath ? new string('d', 120) : "data");
@@ -44,6 +45,7 @@ public class SecondCopyTests : IDisposable
             Assert.Equal(1, second.WaitForExit(Patience));
             Assert.Equal([InUseLine(data)], second.Lines);
         }
+        Assert.True(first.WaitForLine("quillora: asked to come to the front", Patience), first.Output);
         Assert.All(live, name => Assert.True(File.Exists(Path.Combine(data, name)), name + " was deleted"));
 
         int started = GameState.LevelsStarted(first).Count;
@@ -93,5 +95,45 @@ public class SecondCopyTests : IDisposable
         Assert.Equal([$"quillora: the lock file '{lockFile}' cannot be used: it is {what}, not a regular file"], game.Lines);
         Assert.False(File.Exists(Path.Combine(data, "save.json")));
         Assert.Equal("keep", File.ReadAllText(target));
+    }
+}
+
+/// <summary>A second copy started beside a windowed one: no window of its own, the first one's to the front.</summary>
+[Collection(WindowCollection.Name)]
+public class SecondCopyWindowTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private readonly string _dir = Directory.CreateTempSubdirectory("quillora-lock-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void A_second_copy_opens_no_window_and_the_first_takes_the_focus()
+    {
+        Display.Require();
+        string data = Path.Combine(_dir, "data");
+        string[] args = ["--size", "540x960", "--no-ads", "--seed", "3", "--data-dir", data];
+        using var first = DesktopProcess.Start(args);
+        Assert.True(first.WaitForLine("quillora: first frame", Patience), first.Output);
+        string window = FindWindow(first.Id);
+        FocusNothing();
+        Assert.NotEqual(window, FocusedWindow());
+
+        using (var second = DesktopProcess.Start(args))
+        {
+            Assert.Equal(1, second.WaitForExit(Patience));
+            Assert.Equal([SecondCopyTests.InUseLine(data)], second.Lines);
+        }
+        Assert.True(first.WaitForLine("quillora: asked to come to the front", Patience), first.Output);
+        // asked for before the line was written; the X server may take a moment to carry it out
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (FocusedWindow() != window && DateTime.UtcNow < until) Thread.Sleep(50);
+        Assert.Equal(window, FocusedWindow());
+
+        ClickCloseButton(window);
+        Assert.Equal(0, first.WaitForExit(Patience));
     }
 }

@@ -67,6 +67,38 @@ internal static partial class X11
         }
     }
 
+    /// <summary>Takes the keyboard focus from every window (as when the player clicks on the desktop).</summary>
+    public static void FocusNothing()
+    {
+        var display = XOpenDisplay(null);
+        Assert.True(display != IntPtr.Zero, "cannot open the X display");
+        try
+        {
+            XSetInputFocus(display, 0, 0, 0); // None, RevertToNone, CurrentTime
+            XSync(display, false);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    /// <summary>The window that has the keyboard focus, as xdotool names windows ("0" for none).</summary>
+    public static string FocusedWindow()
+    {
+        var display = XOpenDisplay(null);
+        Assert.True(display != IntPtr.Zero, "cannot open the X display");
+        try
+        {
+            XGetInputFocus(display, out ulong window, out _);
+            return window.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
     private const int ClientMessage = 33;
 
     /// <summary>XClientMessageEvent as Xlib lays it out on a 64-bit system, padded to the size of an XEvent.</summary>
@@ -95,6 +127,15 @@ internal static partial class X11
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSync(IntPtr display, [MarshalAs(UnmanagedType.Bool)] bool discard);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSetInputFocus(IntPtr display, ulong focus, int revertTo, ulong time);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetInputFocus(IntPtr display, out ulong focus, out int revertTo);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
