@@ -110,8 +110,10 @@ public class SecondCopyWindowTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    [WindowFact(NeedsXdotool = true)]
-    public void A_second_copy_opens_no_window_and_the_first_takes_the_focus()
+    [WindowTheory(NeedsXdotool = true)]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_copy_opens_no_window_and_the_first_comes_back_and_takes_the_focus(bool minimised)
     {
         Display.Require();
         string data = Path.Combine(_dir, "data");
@@ -119,6 +121,11 @@ public class SecondCopyWindowTests : IDisposable
         using var first = DesktopProcess.Start(args);
         Assert.True(first.WaitForLine("quillora: first frame", Patience), first.Output);
         string window = FindWindow(first.Id);
+        if (minimised)
+        {
+            Iconify(window);
+            Assert.True(first.WaitForLine("quillora: window minimised", Patience), first.Output);
+        }
         FocusNothing();
         Assert.NotEqual(window, FocusedWindow());
 
@@ -128,10 +135,12 @@ public class SecondCopyWindowTests : IDisposable
             Assert.Equal([SecondCopyTests.InUseLine(data)], second.Lines);
         }
         Assert.True(first.WaitForLine("quillora: asked to come to the front", Patience), first.Output);
+        if (minimised) Assert.True(first.WaitForLine("quillora: window restored", Patience), first.Output);
         // asked for before the line was written; the X server may take a moment to carry it out
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
         while (FocusedWindow() != window && DateTime.UtcNow < until) Thread.Sleep(50);
         Assert.Equal(window, FocusedWindow());
+        Assert.True(IsVisible(first.Id, window));
 
         ClickCloseButton(window);
         Assert.Equal(0, first.WaitForExit(Patience));

@@ -83,6 +83,36 @@ internal static partial class X11
         }
     }
 
+    /// <summary>
+    /// Minimises <paramref name="window"/> as a window manager does (ICCCM): unmapped, its WM_STATE
+    /// property set to IconicState, which is what the window library watches for.
+    /// </summary>
+    public static void Iconify(string window)
+    {
+        var display = XOpenDisplay(null);
+        Assert.True(display != IntPtr.Zero, "cannot open the X display");
+        try
+        {
+            ulong id = ulong.Parse(window, System.Globalization.CultureInfo.InvariantCulture);
+            XUnmapWindow(display, id);
+            ulong wmState = XInternAtom(display, "WM_STATE", false);
+            long[] state = [3, 0]; // IconicState, no icon window
+            XChangeProperty(display, id, wmState, wmState, 32, 0, state, state.Length); // PropModeReplace
+            XSync(display, false);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    /// <summary>Whether <paramref name="window"/> is mapped and viewable.</summary>
+    public static bool IsVisible(int pid, string window)
+    {
+        var (_, output) = Run("xdotool", "search", "--onlyvisible", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Quillora$");
+        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Contains(window);
+    }
+
     /// <summary>The window that has the keyboard focus, as xdotool names windows ("0" for none).</summary>
     public static string FocusedWindow()
     {
@@ -133,6 +163,13 @@ internal static partial class X11
 
     [LibraryImport("libX11.so.6")]
     private static partial int XSetInputFocus(IntPtr display, ulong focus, int revertTo, ulong time);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XUnmapWindow(IntPtr display, ulong window);
+
+    // format-32 property data is passed as C longs
+    [LibraryImport("libX11.so.6")]
+    private static partial int XChangeProperty(IntPtr display, ulong window, ulong property, ulong type, int format, int mode, long[] data, int count);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XGetInputFocus(IntPtr display, out ulong focus, out int revertTo);
