@@ -55,7 +55,7 @@ internal sealed partial class FolderLock : IDisposable
     public static FolderLock? TryTake(string folder)
     {
         string path = Path.Combine(Path.GetFullPath(folder), FileName);
-        if (NotAFile(path) is { } what) throw Unusable(path, $"it is {what}, not a regular file");
+        if (NotAFile(path) is { } what) throw Unusable(path, $"cannot be used: it is {what}, not a regular file");
         FileStream file;
         try
         {
@@ -67,12 +67,12 @@ internal sealed partial class FolderLock : IDisposable
         }
         catch (Exception e) when (PathCheck.IsFileSystem(e))
         {
-            throw Unusable(path, "it cannot be opened: " + PathCheck.Reason(e));
+            throw Unusable(path, "cannot be opened: " + PathCheck.Reason(e));
         }
         if (!file.CanSeek)
         {
             file.Dispose();
-            throw Unusable(path, "it is not a regular file");
+            throw Unusable(path, "cannot be used: it is not a regular file");
         }
         if (OperatingSystem.IsWindows()) return new FolderLock(file, path, held: true);
 
@@ -94,7 +94,7 @@ internal sealed partial class FolderLock : IDisposable
     public void Dispose() => _file.Dispose();
 
     private static StartupException Unusable(string path, string why) =>
-        new($"the lock file {SafeText.Quote(path)} cannot be used: {why}");
+        new($"the lock file {SafeText.Quote(path)} {why}");
 
     /// <summary>What stands at <paramref name="path"/> if it is not a regular file or nothing ("a FIFO"...); null otherwise.</summary>
     private static string? NotAFile(string path)
