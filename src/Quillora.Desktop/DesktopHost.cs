@@ -1,10 +1,8 @@
 using Quillora.Core;
 using Quillora.Platform.Audio;
-using Quillora.Platform.Bridge;
 using Quillora.Platform.Diagnostics;
 using Quillora.Platform.Files;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Storage;
 
 namespace Quillora.Desktop;
 
@@ -84,14 +82,8 @@ public static class DesktopHost
             throw new StartupException($"cannot open a window ({noWindow}); run it in a desktop session, under xvfb-run, or with --headless");
         // One game per data folder, from here until the run has written its last.
         using var folderLock = FolderLock.TryTake(dataDir) ?? throw InUse(dataDir);
-        if (folderLock.Held)
-        {
-            // what a copy killed mid-write left; only the folder's holder knows no write of its is under way
-            FileStore.DeleteLeftoverTempFiles(Path.Combine(dataDir, FileStore.FileName));
-            PhoneHelper.DeleteLeftoverTempFiles(dataDir);
-        }
         using var calls = folderLock.Held ? RaiseChannel.Listen(dataDir) : null;
-        var start = new HostStart(options, dataDir, levels, buildScene, stats) { Calls = calls };
+        var start = new HostStart(options, dataDir, levels, buildScene, stats) { Calls = calls, OwnsFolder = folderLock.Held };
         return options.Headless ? RunHeadless(start) : WindowRun.Run(start);
     }
 

@@ -36,16 +36,15 @@ internal sealed class RaiseChannel : IDisposable
     private static readonly TimeSpan CallerTime = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan AskTime = TimeSpan.FromSeconds(2);
 
-    private readonly Socket _listener;
     private readonly CancellationTokenSource _stop = new();
-    private readonly Task _serving;
+    private readonly TaskCompletionSource<bool> _listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Task _running;
     private int _requested;
 
-    private RaiseChannel(Socket listener, string path)
+    private RaiseChannel(string path)
     {
-        _listener = listener;
         SocketPath = path;
-        _serving = Task.Run(() => Serve(_stop.Token));
+        _running = Task.Run(() => Run(_stop.Token));
     }
 
     /// <summary>Where the socket is.</summary>
@@ -71,34 +70,54 @@ internal sealed class RaiseChannel : IDisposable
 
     /// <summary>
     /// Listens for the copies started on <paramref name="folder"/> after this one, which must hold
-    /// the folder's lock; null, with a warning, when the socket cannot be made (the game plays on,
-    /// a second copy just cannot call it to the front).
+    /// the folder's lock. The socket is made in the background, beside the start-up rather than
+    /// before it; when it cannot be, a warning says so and the game plays on (a second copy just
+    /// cannot call it to the front).
     /// </summary>
-    public static RaiseChannel? Listen(string folder)
+    public static RaiseChannel Listen(string folder) => new(PathFor(folder));
+
+    /// <summary>Waits until the socket is made, or could not be; true when it listens.</summary>
+    public bool WaitUntilListening(TimeSpan timeout) => _listening.Task.Wait(timeout) && _listening.Task.Result;
+
+    private async Task Run(CancellationToken stop)
     {
-        string path = PathFor(folder);
+        try
+        {
+            using var socket = Bind();
+            _listening.TrySetResult(socket != null);
+            // closing the socket removes its file
+            if (socket != null) await Serve(socket, stop).ConfigureAwait(false);
+        }
+        finally
+        {
+            _listening.TrySetResult(false);
+        }
+    }
+
+    private Socket? Bind()
+    {
         Socket? socket = null;
         try
         {
             // left by a copy that died: no live one listens there, as this process holds the lock
-            switch (RegularFile.KindOf(path))
+            switch (RegularFile.KindOf(SocketPath))
             {
                 case FileKind.Missing: break;
-                case FileKind.Socket when new FileInfo(path).LinkTarget is null: File.Delete(path); break;
+                case FileKind.Socket when new FileInfo(SocketPath).LinkTarget is null: File.Delete(SocketPath); break;
                 // Windows keeps a socket as a file of its own kind, which this does not tell apart
-                case FileKind.Regular when OperatingSystem.IsWindows(): File.Delete(path); break;
+                case FileKind.Regular when OperatingSystem.IsWindows(): File.Delete(SocketPath); break;
                 default: throw new IOException("something that is not a socket is in its place");
             }
             socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            socket.Bind(new UnixDomainSocketEndPoint(path));
+            socket.Bind(new UnixDomainSocketEndPoint(SocketPath));
             socket.Listen(4);
-            return new RaiseChannel(socket, path);
+            return socket;
         }
         catch (Exception e) when (e is SocketException or IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             socket?.Dispose();
             Log.Warn($"a second copy of the game on this data folder cannot call this one to the front " +
-                     $"(the socket {SafeText.Quote(path)}: {SafeText.Excerpt(e.Message, 120)})");
+                     $"(the socket {SafeText.Quote(SocketPath)}: {SafeText.Excerpt(e.Message, 120)})");
             return null;
         }
     }
@@ -131,7 +150,7 @@ internal sealed class RaiseChannel : IDisposable
         return answer.AsSpan(0, got).SequenceEqual(Reply);
     }
 
-    private async Task Serve(CancellationToken stop)
+    private async Task Serve(Socket listener, CancellationToken stop)
     {
         var buffer = new byte[MaxRequestBytes];
         while (true)
@@ -139,7 +158,7 @@ internal sealed class RaiseChannel : IDisposable
             Socket caller;
             try
             {
-                caller = await _listener.AcceptAsync(stop).ConfigureAwait(false);
+                caller = await listener.AcceptAsync(stop).ConfigureAwait(false);
             }
             catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionAborted)
             {
@@ -185,23 +204,14 @@ internal sealed class RaiseChannel : IDisposable
     public void Dispose()
     {
         _stop.Cancel();
-        _listener.Dispose();
         try
         {
-            // a caller being answered may take its second; the loop then ends on its own
-            if (_serving.Wait(CallerTime)) _stop.Dispose();
+            // a caller being answered is cut short; the loop then ends, closing the socket
+            if (_running.Wait(CallerTime)) _stop.Dispose();
         }
         catch (AggregateException)
         {
             // it failed on its way out: nothing of it is needed any more
-        }
-        try
-        {
-            File.Delete(SocketPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // the next holder removes it
         }
     }
 }

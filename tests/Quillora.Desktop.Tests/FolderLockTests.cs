@@ -6,6 +6,7 @@ namespace Quillora.Desktop.Tests;
 /// <summary>The data folder's lock and the call to the front, in one process.</summary>
 public sealed class FolderLockTests : IDisposable
 {
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
     private readonly string _dir = Directory.CreateTempSubdirectory("quillora-lock-").FullName;
 
     public void Dispose()
@@ -32,7 +33,7 @@ public sealed class FolderLockTests : IDisposable
     public void A_call_to_the_front_is_taken_once()
     {
         using var channel = RaiseChannel.Listen(_dir);
-        Assert.NotNull(channel);
+        Assert.True(channel.WaitUntilListening(Patience));
         Assert.False(channel.TakeRequest());
         Assert.True(RaiseChannel.Ask(_dir));
         Assert.True(channel.TakeRequest());
@@ -54,7 +55,7 @@ public sealed class FolderLockTests : IDisposable
     public void Anything_but_the_request_is_hung_up_on_and_the_next_caller_is_heard(string what, byte[] bytes)
     {
         using var channel = RaiseChannel.Listen(_dir);
-        Assert.NotNull(channel);
+        Assert.True(channel.WaitUntilListening(Patience));
         using (var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified))
         {
             socket.Connect(new UnixDomainSocketEndPoint(channel.SocketPath));
@@ -80,7 +81,7 @@ public sealed class FolderLockTests : IDisposable
     public void A_caller_that_sends_nothing_and_stays_does_not_keep_the_next_one_out()
     {
         using var channel = RaiseChannel.Listen(_dir);
-        Assert.NotNull(channel);
+        Assert.True(channel.WaitUntilListening(Patience));
         using var silent = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         silent.Connect(new UnixDomainSocketEndPoint(channel.SocketPath));
         Assert.True(RaiseChannel.Ask(_dir));
@@ -104,7 +105,7 @@ public sealed class FolderLockTests : IDisposable
 
         using (var channel = RaiseChannel.Listen(_dir))
         {
-            Assert.NotNull(channel);
+            Assert.True(channel.WaitUntilListening(Patience));
             Assert.True(RaiseChannel.Ask(_dir));
         }
         Assert.False(File.Exists(path)); // removed by the holder on the way out
@@ -117,7 +118,8 @@ public sealed class FolderLockTests : IDisposable
         File.WriteAllText(path, "mine");
         var lines = new List<string>();
         using (Quillora.Platform.Diagnostics.Log.Redirect((_, m) => lines.Add(m)))
-            Assert.Null(RaiseChannel.Listen(_dir));
+        using (var channel = RaiseChannel.Listen(_dir))
+            Assert.False(channel.WaitUntilListening(Patience));
         Assert.Equal("mine", File.ReadAllText(path));
         Assert.Contains(path, Assert.Single(lines));
         Assert.False(RaiseChannel.Ask(_dir));
