@@ -66,8 +66,9 @@ public static class DesktopHost
         "quillora: " + message.ReplaceLineEndings(" ").TrimEnd();
 
     /// <summary>
-    /// Checks what the options name (data folder, --screenshot, --levels), then runs. Nothing
-    /// opens before those checks pass.
+    /// Checks what the options name (data folder, --screenshot, --levels), takes the data
+    /// folder's lock, then runs. Nothing opens before those checks pass and the lock is held; a
+    /// second copy on the folder stops here.
     /// </summary>
     /// <exception cref="UsageException">an option names something unusable</exception>
     /// <exception cref="StartupException">the run cannot start or finish for another reason</exception>
@@ -79,15 +80,26 @@ public static class DesktopHost
         var levels = options.LevelsFile is { } file ? LevelCatalogueFile.Read(file) : null;
         if (!options.Headless && DisplayCheck.Problem() is { } noWindow)
             throw new StartupException($"cannot open a window ({noWindow}); run it in a desktop session, under xvfb-run, or with --headless");
-        var start = new HostStart(options, dataDir, levels, buildScene, stats);
+        // One game per data folder, from here until the run has written its last.
+        using var folderLock = FolderLock.TryTake(dataDir) ?? throw InUse(dataDir);
+        using var calls = folderLock.Held ? RaiseChannel.Listen(dataDir) : null;
+        var start = new HostStart(options, dataDir, levels, buildScene, stats) { Calls = calls, OwnsFolder = folderLock.Held };
         return options.Headless ? RunHeadless(start) : WindowRun.Run(start);
+    }
+
+    /// <summary>Another copy holds the data folder: it is asked to come to the front, and this one stops.</summary>
+    private static StartupException InUse(string dataDir)
+    {
+        bool asked = RaiseChannel.Ask(dataDir);
+        return new StartupException($"the data folder {SafeText.Quote(dataDir)} is in use by another copy of the game" +
+                                    (asked ? ", which was asked to come to the front" : ""));
     }
 
     private static int RunHeadless(HostStart start)
     {
         using var host = new HeadlessHost(start.EngineOptions(new SilentAudioDevice()), DesktopOptions.HeadlessStep);
         var setup = start.Build(host.Engine, windowed: false);
-        FrameLoop.Run(host.Engine, new HeadlessFront(host), setup, start.Stats);
+        FrameLoop.Run(host.Engine, new HeadlessFront(host), setup, start.Stats, start.Calls);
         return 0;
     }
 }

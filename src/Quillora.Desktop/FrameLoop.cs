@@ -9,11 +9,19 @@ namespace Quillora.Desktop;
 /// The one frame both hosts run: the front end's input, the engine's step, the front end's
 /// drawing; until --frames is reached, --screenshot-when is met, or the game or player quits.
 /// Then a save that could not be written during the run gets one more try.
+/// A later copy's call to the front is answered before a frame. While the window is minimised
+/// no frame runs: the loop only waits for it to come back.
 /// </summary>
 internal static class FrameLoop
 {
+    /// <summary>The line logged when another copy asked this one to come to the front.</summary>
+    public const string AskedToFront = "asked to come to the front";
+
+    /// <summary>The lines logged when the window is minimised, and when it is back.</summary>
+    public const string MinimisedLine = "window minimised", RestoredLine = "window restored";
+
     /// <summary>Runs the frames; returns how many ran and whether --screenshot-when was met.</summary>
-    public static (int Frames, bool TriggerMet) Run(Engine engine, IFrontEnd front, GameSetup setup, RunStats? stats)
+    public static (int Frames, bool TriggerMet) Run(Engine engine, IFrontEnd front, GameSetup setup, RunStats? stats, RaiseChannel? calls = null)
     {
         var options = setup.Options;
         var trigger = options.ScreenshotWhen;
@@ -22,8 +30,26 @@ internal static class FrameLoop
         int frames = 0;
         bool met = false;
         var levels = setup.Game != null ? new LevelReport(Console.Out, engine) : null;
+        bool hidden = false;
         while (true)
         {
+            if (calls != null && calls.TakeRequest())
+            {
+                front.ComeToFront();
+                Log.Info(AskedToFront);
+            }
+            if (front.Hidden != hidden)
+            {
+                hidden = !hidden;
+                Log.Info(hidden ? MinimisedLine : RestoredLine);
+            }
+            if (hidden)
+            {
+                if (front.CloseRequested) break;
+                front.WaitHidden();
+                continue;
+            }
+
             long now = Stopwatch.GetTimestamp();
             if (stats != null)
             {

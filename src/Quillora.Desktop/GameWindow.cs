@@ -17,8 +17,15 @@ internal sealed class GameWindow : IDisposable
     private bool _open;
     private readonly string? _raylibCaptureDir;
 
-    /// <summary>The window's flags without anti-aliasing; <see cref="FlagsFor"/> adds it.</summary>
-    public const ConfigFlags BaseFlags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+    /// <summary>
+    /// The window's flags without anti-aliasing; <see cref="FlagsFor"/> adds it. Left to itself,
+    /// raylib stops the frame while the window is minimised until the window system sends an
+    /// event, so nothing else (a second copy's call to the front) could get through; the window
+    /// runs on instead, and the frame loop pauses itself (<see cref="WaitMinimised"/>).
+    /// </summary>
+    public const ConfigFlags BaseFlags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
+
+    private const int MinimisedNapMs = 50;
 
     /// <summary>The window's flags with or without 4x MSAA.</summary>
     public static ConfigFlags FlagsFor(bool msaa) => msaa ? BaseFlags | ConfigFlags.Msaa4xHint : BaseFlags;
@@ -130,6 +137,30 @@ internal sealed class GameWindow : IDisposable
         if (_focused == now) return null;
         _focused = now;
         return now;
+    }
+
+    /// <summary>True while the window is minimised.</summary>
+    public bool Minimised => Raylib.IsWindowMinimized();
+
+    /// <summary>
+    /// One pause of a minimised window: the window system's events are taken (a restore among
+    /// them), then the thread rests a moment. Nothing is drawn.
+    /// </summary>
+    public void WaitMinimised()
+    {
+        Raylib.PollInputEvents();
+        Thread.Sleep(MinimisedNapMs);
+    }
+
+    /// <summary>
+    /// Restores the window if it is minimised and asks for the focus, which raises it. The window
+    /// system has the last word: some keep a window that was not clicked from taking the focus
+    /// and mark it as wanting attention instead.
+    /// </summary>
+    public void ComeToFront()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
     }
 
     /// <summary>Frames per second to aim for; 0 or less means unlimited.</summary>

@@ -11,5 +11,11 @@ internal sealed class HeadlessFront(HeadlessHost host) : IFrontEnd
 
     public void EndFrame(Engine engine, bool screenshot) { }
 
+    public bool Hidden => false;
+
+    public void WaitHidden() { }
+
+    public void ComeToFront() { }
+
     public bool CloseRequested => false;
 }

@@ -1,6 +1,7 @@
 using Quillora.Core;
 using Quillora.Platform.Ads;
 using Quillora.Platform.Audio;
+using Quillora.Platform.Bridge;
 using Quillora.Platform.Scene;
 using Quillora.Platform.Storage;
 using Quillora.Platform.Time;
@@ -11,16 +12,39 @@ namespace Quillora.Desktop;
 internal sealed record HostStart(
     DesktopOptions Options, string DataDir, IReadOnlyList<LevelInfor>? Levels, Action<GameSetup> BuildScene, RunStats? Stats)
 {
+    /// <summary>Where later copies on the data folder ask this one to come to the front; null when none can.</summary>
+    public RaiseChannel? Calls { get; init; }
+
+    /// <summary>True when this run holds the data folder's lock: then it clears what earlier runs left there.</summary>
+    public bool OwnsFolder { get; init; }
+
     public EngineOptions EngineOptions(IAudioDevice audio) => new()
     {
-        // the player's saved data: written through at once; a damaged file is set aside with a warning
-        Store = new FileStore(Path.Combine(DataDir, FileStore.FileName)),
+        Store = OpenStore(),
         WallClock = Options.Now is { } now ? new ManualWallClock(now, running: true) : new SystemWallClock(),
         Random = Options.Seed is { } seed ? new SeededRandom(seed) : SeededRandom.FromTime(),
         Audio = audio,
         ScreenWidth = Options.Width,
         ScreenHeight = Options.Height,
     };
+
+    /// <summary>
+    /// The player's saved data: written through at once; a damaged file is set aside with a
+    /// warning. Before it opens, the holder of the folder deletes the temporary files of the save
+    /// and the reminders that a copy killed mid-write left (only the holder knows that none of
+    /// them is a write still under way); in a windowed run this is on the scene's worker, beside
+    /// the window's opening.
+    /// </summary>
+    private FileStore OpenStore()
+    {
+        string path = Path.Combine(DataDir, FileStore.FileName);
+        if (OwnsFolder)
+        {
+            FileStore.DeleteLeftoverTempFiles(path);
+            PhoneHelper.DeleteLeftoverTempFiles(DataDir);
+        }
+        return new FileStore(path);
+    }
 
     /// <summary>Installs the --levels catalogue (already parsed) and builds the scene into <paramref name="engine"/>.</summary>
     public GameSetup Build(Engine engine, bool windowed)

@@ -18,6 +18,15 @@ internal interface IFrontEnd
     /// <summary>Presents the frame just stepped (or nothing); with <paramref name="screenshot"/> it is also the --screenshot.</summary>
     void EndFrame(Engine engine, bool screenshot);
 
+    /// <summary>True while there is nothing to show: the window is minimised (headless, never).</summary>
+    bool Hidden { get; }
+
+    /// <summary>Waits a moment while <see cref="Hidden"/>, taking the window system's events.</summary>
+    void WaitHidden();
+
+    /// <summary>Shows the window in front of the others (restored if minimised), as far as the window system lets it; headless, nothing.</summary>
+    void ComeToFront();
+
     /// <summary>The player asked to close (the window's close button).</summary>
     bool CloseRequested { get; }
 }

@@ -40,6 +40,13 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
 
     public bool CloseRequested => _window.CloseRequested;
 
+    // the first frame is always drawn, minimised or not: the start-up is only done with it
+    public bool Hidden => _renderer != null && _window.Minimised;
+
+    public void WaitHidden() => _window.WaitMinimised();
+
+    public void ComeToFront() => _window.ComeToFront();
+
     /// <summary>Why the --screenshot could not be saved at the last frame; null when it was (or none was asked for).</summary>
     public string? ScreenshotProblem { get; private set; }
 

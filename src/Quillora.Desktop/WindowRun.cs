@@ -66,7 +66,7 @@ internal static class WindowRun
         var engine = setup.Engine;
         using var front = new WindowFront(window, () => FontAtlas.Load(fontPrep.GetAwaiter().GetResult()),
             path => engine.Resources.Locate(path, SpriteExtensions), setup, start.Stats);
-        var (frames, met) = FrameLoop.Run(engine, front, setup, start.Stats);
+        var (frames, met) = FrameLoop.Run(engine, front, setup, start.Stats, start.Calls);
         engine.Release();
         return ShutDown(start.Options, front, frames, met);
     }

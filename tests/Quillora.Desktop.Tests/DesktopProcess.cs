@@ -86,6 +86,13 @@ public sealed class DesktopProcess : IDisposable
 
     public int Id => _p.Id;
 
+    /// <summary>Kills the game at once (SIGKILL: nothing of it runs after) and waits until its output is read.</summary>
+    public void Kill()
+    {
+        _p.Kill(entireProcessTree: true);
+        _p.WaitForExit();
+    }
+
     public void Dispose()
     {
         try

@@ -67,6 +67,68 @@ internal static partial class X11
         }
     }
 
+    /// <summary>Takes the keyboard focus from every window (as when the player clicks on the desktop).</summary>
+    public static void FocusNothing()
+    {
+        var display = XOpenDisplay(null);
+        Assert.True(display != IntPtr.Zero, "cannot open the X display");
+        try
+        {
+            XSetInputFocus(display, 0, 0, 0); // None, RevertToNone, CurrentTime
+            XSync(display, false);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    /// <summary>
+    /// Minimises <paramref name="window"/> as a window manager does (ICCCM): unmapped, its WM_STATE
+    /// property set to IconicState, which is what the window library watches for.
+    /// </summary>
+    public static void Iconify(string window)
+    {
+        var display = XOpenDisplay(null);
+        Assert.True(display != IntPtr.Zero, "cannot open the X display");
+        try
+        {
+            ulong id = ulong.Parse(window, System.Globalization.CultureInfo.InvariantCulture);
+            XUnmapWindow(display, id);
+            ulong wmState = XInternAtom(display, "WM_STATE", false);
+            long[] state = [3, 0]; // IconicState, no icon window
+            XChangeProperty(display, id, wmState, wmState, 32, 0, state, state.Length); // PropModeReplace
+            XSync(display, false);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    /// <summary>Whether <paramref name="window"/> is mapped and viewable.</summary>
+    public static bool IsVisible(int pid, string window)
+    {
+        var (_, output) = Run("xdotool", "search", "--onlyvisible", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Quillora$");
+        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Contains(window);
+    }
+
+    /// <summary>The window that has the keyboard focus, as xdotool names windows ("0" for none).</summary>
+    public static string FocusedWindow()
+    {
+        var display = XOpenDisplay(null);
+        Assert.True(display != IntPtr.Zero, "cannot open the X display");
+        try
+        {
+            XGetInputFocus(display, out ulong window, out _);
+            return window.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
     private const int ClientMessage = 33;
 
     /// <summary>XClientMessageEvent as Xlib lays it out on a 64-bit system, padded to the size of an XEvent.</summary>
@@ -95,6 +157,22 @@ internal static partial class X11
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSync(IntPtr display, [MarshalAs(UnmanagedType.Bool)] bool discard);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSetInputFocus(IntPtr display, ulong focus, int revertTo, ulong time);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XUnmapWindow(IntPtr display, ulong window);
+
+    // format-32 property data is passed as C longs
+    [LibraryImport("libX11.so.6")]
+    private static partial int XChangeProperty(IntPtr display, ulong window, ulong property, ulong type, int format, int mode, long[] data, int count);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetInputFocus(IntPtr display, out ulong focus, out int revertTo);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);

@@ -57,7 +57,6 @@ public sealed class PhoneHelper
         if (_settings.DataFolder is { } folder)
         {
             FilePath = Path.GetFullPath(Path.Combine(folder, FileName));
-            DeleteLeftoverTempFiles();
             _inMemoryOnly = !Load(stampClock);
         }
         DeliverDue();
@@ -332,9 +331,14 @@ public sealed class PhoneHelper
         return null;
     }
 
-    private void DeleteLeftoverTempFiles()
+    /// <summary>
+    /// Deletes the temporary files that a writer killed mid-save left beside the reminders file in
+    /// <paramref name="dataFolder"/>. Only the process that owns the folder may call this (the
+    /// desktop host does, holding the data folder's lock): another's may be about to be renamed.
+    /// </summary>
+    public static void DeleteLeftoverTempFiles(string dataFolder)
     {
-        string directory = Path.GetDirectoryName(FilePath!)!;
+        string directory = Path.GetFullPath(dataFolder);
         if (!Directory.Exists(directory)) return;
         string prefix = FileName + TempMarker;
         try
@@ -346,7 +350,6 @@ public sealed class PhoneHelper
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
-
 
     /// <summary>The engine's wall clock, read at each call (a host may swap it).</summary>
     private sealed class EngineClock(Engine engine) : IWallClock

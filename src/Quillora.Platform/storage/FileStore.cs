@@ -12,7 +12,8 @@ namespace Quillora.Platform.Storage;
 /// <para>Every change is on disk before the call returns: the whole file is written to a temporary
 /// file in the same directory, flushed to the device, then renamed over the save file. A process
 /// killed at any moment therefore leaves either the previous or the new file, never a torn one.
-/// Leftover temporary files from such a kill are deleted the next time the store is opened.</para>
+/// Leftover temporary files from such a kill are never read; <see cref="DeleteLeftoverTempFiles"/>
+/// deletes them, called by the process that owns the folder.</para>
 /// <para>A write that fails (a folder made read-only, a full disk, no inodes left, a read-only
 /// remount) never ends the game and never touches the save file: nothing is thrown, the change is
 /// kept in memory, the store counts as unsaved (<see cref="HasUnsavedChanges"/>) and the next
@@ -76,7 +77,6 @@ public sealed class FileStore : IKeyValueStore, INoticeSource
             ?? throw new ArgumentException($"'{path}' names a root, not a file.", nameof(path));
         _tempPrefix = Path.GetFileName(FilePath) + TempMarker;
 
-        DeleteLeftoverTempFiles();
         _table = Load(clock, warn, out _refuseWritesReason, out bool inMemoryOnly);
         InMemoryOnly = inMemoryOnly;
         _openingNotice = OpeningNotice();
@@ -442,18 +442,27 @@ public sealed class FileStore : IKeyValueStore, INoticeSource
         }
     }
 
-    private void DeleteLeftoverTempFiles()
+    /// <summary>
+    /// Deletes the temporary files that a writer killed mid-save left beside the save file at
+    /// <paramref name="path"/>. Only the one process that owns the folder may call this (the
+    /// desktop host does, holding the data folder's lock): in a folder another process writes to,
+    /// a temporary file may be the one it is about to rename.
+    /// </summary>
+    public static void DeleteLeftoverTempFiles(string path)
     {
-        if (!Directory.Exists(_directory))
+        string full = Path.GetFullPath(path);
+        string? directory = Path.GetDirectoryName(full);
+        string prefix = Path.GetFileName(full) + TempMarker;
+        if (directory is null || !Directory.Exists(directory))
         {
             return;
         }
         try
         {
-            foreach (string file in Directory.EnumerateFiles(_directory, _tempPrefix + "*"))
+            foreach (string file in Directory.EnumerateFiles(directory, prefix + "*"))
             {
                 // The pattern match is loose on some systems; check the prefix exactly.
-                if (Path.GetFileName(file).StartsWith(_tempPrefix, StringComparison.Ordinal))
+                if (Path.GetFileName(file).StartsWith(prefix, StringComparison.Ordinal))
                 {
                     SaveDiskWrites.TryDelete(file);
                 }

@@ -64,6 +64,21 @@ public sealed class PhoneHelperTests : IDisposable
     }
 
     [Fact]
+    public void Leftover_temp_files_outlive_an_open_and_a_write_and_are_removed_by_the_folder_s_owner()
+    {
+        File.WriteAllText(_dir.File(PhoneHelper.FileName + ".tmp-0123456789abcdef"), "{\"reminders\":[]}");
+        File.WriteAllText(_dir.File("save.json.tmp-0123456789abcdef"), "not ours");
+
+        Open().SetNotification("t", "t", "a", 2001, 1);
+
+        // another process on the folder may be about to rename it over the reminders
+        Assert.Equal([PhoneHelper.FileName, PhoneHelper.FileName + ".tmp-0123456789abcdef", "save.json.tmp-0123456789abcdef"], _dir.Entries());
+        PhoneHelper.DeleteLeftoverTempFiles(_dir.Path);
+        Assert.Equal([PhoneHelper.FileName, "save.json.tmp-0123456789abcdef"], _dir.Entries());
+        Assert.Single(Open().Pending);
+    }
+
+    [Fact]
     public void Cancelling_takes_off_that_id_only_and_an_unknown_id_changes_nothing()
     {
         var helper = Open();

@@ -40,6 +40,8 @@ public sealed class FileStoreCrashTests : IDisposable
                 child.WaitForExit();
             }
 
+            // the folder is this process's now, as the game's host makes it before opening the store
+            FileStore.DeleteLeftoverTempFiles(path);
             var warnings = new List<string>();
             var store = new FileStore(path, warnings.Add);
             int counter = store.GetInt("counter", -1);

@@ -202,7 +202,7 @@ public sealed class FileStoreTests : IDisposable
     }
 
     [Fact]
-    public void Leftover_temp_files_are_removed_and_never_read()
+    public void Leftover_temp_files_are_never_read_outlive_an_open_and_are_removed_by_the_folder_s_owner()
     {
         var store = Open();
         store.SetInt("a", 1);
@@ -215,7 +215,14 @@ public sealed class FileStoreTests : IDisposable
 
         Assert.Equal(1, reopened.GetInt("a"));
         Assert.Empty(_warnings);
+        // another process on the folder may be about to rename one of them over the save
+        Assert.Equal(["other.json.tmp-1", "save.json", "save.json.tmp-0123456789abcdef", "save.json.tmp-torn", "save.json.tmpfile"],
+            _dir.Entries());
+
+        FileStore.DeleteLeftoverTempFiles(_dir.File(FileStore.FileName));
+
         Assert.Equal(["other.json.tmp-1", "save.json", "save.json.tmpfile"], _dir.Entries());
+        Assert.Equal(1, Open().GetInt("a"));
     }
 
     [Fact]
