@@ -86,16 +86,19 @@ public class LevelSolverTests
         Assert.Equal(expected, BruteForce.CanComplete(TestShapes.Cells(shape).ToHashSet(), path));
     }
 
-    [Fact]
-    public void Agrees_with_brute_force_on_random_small_shapes()
+    [Theory]
+    [InlineData(LevelSolver.DefaultSearchBudget)] // the depth-first search answers these alone
+    [InlineData(0)]                               // the row sweep answers every question
+    [InlineData(3)]                               // the search gives up on many, part way
+    public void Agrees_with_brute_force_on_random_small_shapes(long searchBudget)
     {
         var rng = new Rng(20260101);
-        int completable = 0, stuck = 0, trapsSeen = 0;
+        int completable = 0, stuck = 0, trapsSeen = 0, sweeps = 0;
         for (int round = 0; round < 400; round++)
         {
             List<Cell> cells = RandomShape(rng);
             var level = cells.ToHashSet();
-            var solver = new LevelSolver(cells);
+            var solver = new LevelSolver(cells, searchBudget);
             for (int k = 0; k < 6; k++)
             {
                 List<Cell> path = RandomWalk(rng, cells, level);
@@ -110,11 +113,13 @@ public class LevelSolverTests
             int[] traps = solver.TrapsAlong(solution);
             Assert.Equal(BruteForce.TrapsAlong(level, solution), traps);
             trapsSeen += traps.Sum();
+            sweeps += solver.SweepsUsed;
         }
         // the sample has both answers in plenty, and levels with traps
         Assert.InRange(completable, 300, 2400);
         Assert.InRange(stuck, 300, 2400);
         Assert.True(trapsSeen > 100, $"{trapsSeen} traps");
+        Assert.True(searchBudget == LevelSolver.DefaultSearchBudget ? sweeps == 0 : sweeps > 200, $"{sweeps} sweeps");
     }
 
     [Fact]

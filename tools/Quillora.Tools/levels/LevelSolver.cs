@@ -28,6 +28,9 @@ public sealed class LevelSolver
     /// <summary>Positions known to have no completion that are kept before the store starts again.</summary>
     private const int MaxKnownDeadPositions = 1 << 20;
 
+    /// <summary>Depth-first search steps one question may take before the row sweep answers it.</summary>
+    public const long DefaultSearchBudget = 1_000;
+
     private readonly Cell _origin;
     private readonly int _width;
     private readonly int _height;
@@ -37,6 +40,10 @@ public sealed class LevelSolver
     private readonly UInt128 _notLastColumn;
     private readonly UInt128[] _neighbours; // per box index: the level cells one step away
     private readonly HashSet<Position> _dead = [];
+    private readonly RowSweep _sweep;
+    private readonly long _searchBudget;
+    private long _searchLeft;
+    private bool _gaveUp;
 
     // scratch of the cut-cell search, per box index
     private readonly int[] _order;
@@ -50,7 +57,18 @@ public sealed class LevelSolver
     /// <summary>A solver for the level made of <paramref name="cells"/> (no cell twice).</summary>
     /// <exception cref="ArgumentException">No cells, a cell twice, or a bounding box of more than <see cref="MaxBoxCells"/> cells.</exception>
     public LevelSolver(IReadOnlyCollection<Cell> cells)
+        : this(cells, DefaultSearchBudget)
     {
+    }
+
+    /// <summary>
+    /// A solver whose depth-first search takes at most <paramref name="searchBudget"/> steps a
+    /// question before it leaves the question to the row sweep (0: the sweep answers every one).
+    /// </summary>
+    public LevelSolver(IReadOnlyCollection<Cell> cells, long searchBudget)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(searchBudget);
+        _searchBudget = searchBudget;
         ArgumentNullException.ThrowIfNull(cells);
         if (cells.Count == 0)
             throw new ArgumentException("a level needs at least one cell", nameof(cells));
@@ -89,6 +107,7 @@ public sealed class LevelSolver
         _stack = new int[area];
         _pending = new UInt128[area];
         _subtree = new UInt128[area];
+        _sweep = new RowSweep(_width, _height);
         CellCount = cells.Count;
     }
 
@@ -97,6 +116,9 @@ public sealed class LevelSolver
 
     /// <summary>Search steps taken over all questions so far.</summary>
     public long NodesUsed { get; private set; }
+
+    /// <summary>Questions over all so far that the depth-first search left to the row sweep.</summary>
+    public int SweepsUsed { get; private set; }
 
     /// <summary>
     /// True when the head, standing on the last cell of <paramref name="visited"/>, can still visit
@@ -117,7 +139,7 @@ public sealed class LevelSolver
                 throw new ArgumentException($"cell {c} is visited twice", nameof(visited));
             set |= bit;
         }
-        return Search(Index(visited[^1]), set);
+        return Decide(Index(visited[^1]), set);
     }
 
     /// <summary>
@@ -152,7 +174,7 @@ public sealed class LevelSolver
             for (; moves != 0; moves &= moves - 1)
             {
                 int next = (int)UInt128.TrailingZeroCount(moves);
-                if (!Search(next, visited | Bit(next)))
+                if (!Decide(next, visited | Bit(next)))
                     traps[i]++;
             }
         }
@@ -181,6 +203,32 @@ public sealed class LevelSolver
     private UInt128 Spread(UInt128 set) =>
         ((set << 1) & _notFirstColumn) | ((set >> 1) & _notLastColumn) | (set << _width) | (set >> _width);
 
+    /// <summary>
+    /// Can the head on <paramref name="head"/> still visit every cell not in <paramref name="visited"/>?
+    /// The depth-first search answers most positions at once, finding a walk or running out of
+    /// moves early; one it has not answered within its budget of steps goes to the row sweep.
+    /// </summary>
+    private bool Decide(int head, UInt128 visited)
+    {
+        _searchLeft = _searchBudget;
+        bool found = Search(head, visited);
+        if (!_gaveUp)
+            return found;
+        _gaveUp = false;
+        SweepsUsed++;
+        if (_sweep.HasWalk((_all & ~visited) | Bit(head), head))
+            return true;
+        Remember(new Position(visited, head));
+        return false;
+    }
+
+    private void Remember(Position dead)
+    {
+        if (_dead.Count >= MaxKnownDeadPositions)
+            _dead.Clear();
+        _dead.Add(dead);
+    }
+
     private bool Search(int head, UInt128 visited)
     {
         UInt128 free = _all & ~visited;
@@ -190,11 +238,15 @@ public sealed class LevelSolver
         if (_dead.Contains(position))
             return false;
         NodesUsed++;
+        if (--_searchLeft < 0)
+        {
+            _gaveUp = true;
+            return false;
+        }
         if (!Feasible(head, free) || !TryMoves(head, visited, free))
         {
-            if (_dead.Count >= MaxKnownDeadPositions)
-                _dead.Clear();
-            _dead.Add(position);
+            if (!_gaveUp) // else not searched to the end: nothing learnt
+                Remember(position);
             return false;
         }
         return true;
@@ -221,8 +273,8 @@ public sealed class LevelSolver
             next[at] = c;
         }
         for (int i = 0; i < n; i++)
-            if (Search(next[i], visited | Bit(next[i])))
-                return true;
+            if (Search(next[i], visited | Bit(next[i])) || _gaveUp)
+                return !_gaveUp;
         return false;
     }
 
