@@ -5,24 +5,6 @@ namespace Quillora.Tools.Tests.Levels;
 
 public class LevelSolverTests
 {
-    /// <summary>
-    /// A level drawn as rows from the top, each cell the number of its place in the solution
-    /// (from 1) and '.' for no cell: "1 2\n4 3" is a square walked from the bottom left.
-    /// </summary>
-    private static List<Cell> Walk(string rows)
-    {
-        string[] lines = rows.Split('\n');
-        var cells = new SortedDictionary<int, Cell>();
-        for (int row = 0; row < lines.Length; row++)
-        {
-            string[] tokens = lines[row].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            for (int x = 0; x < tokens.Length; x++)
-                if (tokens[x] != ".")
-                    cells.Add(int.Parse(tokens[x]), new Cell(x, lines.Length - 1 - row));
-        }
-        return cells.Values.ToList();
-    }
-
     // Each count is worked out by hand; the comments say where the traps are.
     public static TheoryData<string, string, int[]> HandCountedLevels => new()
     {
@@ -49,7 +31,7 @@ public class LevelSolverTests
     [MemberData(nameof(HandCountedLevels))]
     public void Traps_along_the_solution_are_the_hand_counted_ones(string name, string rows, int[] traps)
     {
-        List<Cell> solution = Walk(rows);
+        List<Cell> solution = TestShapes.Walk(rows);
 
         Assert.Equal(traps, new LevelSolver(solution).TrapsAlong(solution));
         Assert.True(LevelSolver.CountTraps(solution) == traps.Sum(), name);

@@ -64,14 +64,15 @@ public static class LevelChecker
             output.WriteLine(Usage);
             return 0;
         }
-        bool grades = args.Count == 2 && args[0] == "--grades";
-        if (args.Count != (grades ? 2 : 1) || args[^1].StartsWith('-'))
+        bool grades = args.Contains("--grades");
+        var files = args.Where(a => a != "--grades").ToList();
+        if (files.Count != 1 || files[0].StartsWith('-') || args.Count(a => a == "--grades") > 1)
         {
             error.WriteLine(Usage);
             return 2;
         }
 
-        string path = args[^1];
+        string path = files[0];
         string text;
         try
         {
