@@ -33,7 +33,7 @@ public static class CatalogueGrades
         ArgumentNullException.ThrowIfNull(levels);
         var grades = new LevelGrade[levels.Count];
         Parallel.For(0, levels.Count, i =>
-            grades[i] = new LevelGrade(i + 1, levels[i].Coord.Count, LevelSolver.CountTraps(levels[i].Coord)));
+            grades[i] = new LevelGrade(i + 1, levels[i].Coord.Count, LevelGenerator.Traps(levels[i])));
         return [.. grades];
     }
 
