@@ -17,7 +17,13 @@ namespace Quillora.Tools.Levels;
 /// two colours of the checkerboard, so the free cells hold them in the counts it needs and its
 /// last cell has the colour its length gives; and a free cell whose removal cuts the free cells
 /// and the head into pieces must leave two pieces at most, the last cell on the side away from
-/// the head.
+/// the head, and the colours of that side in the counts a walk from the cut cell needs.
+/// </para>
+/// <para>
+/// Those rules see only what is near; a position that fails for a reason spread over the whole
+/// board (as on a large open shape) can keep the search busy for minutes. So a question the
+/// search has not settled within its budget of steps goes to a <see cref="RowSweep"/>, which
+/// settles it exactly in time set by the width of the board rather than the number of walks.
 /// </para>
 /// </summary>
 public sealed class LevelSolver
