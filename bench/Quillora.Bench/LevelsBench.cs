@@ -19,6 +19,7 @@ public sealed class LevelsBench : IBenchmark
         RunParse(report);
         RunGenerate(report);
         RunMoveCycle(report);
+        RunGrade(report);
         // Each further metric is its own Run... method called from here, reporting under "levels.".
     }
 
@@ -69,6 +70,45 @@ public sealed class LevelsBench : IBenchmark
         report.Note(FormattableString.Invariant($"move/undo cycle ns, median of alternating rounds: 3 cells {smallNs:0.#}, largest {largeNs:0.#}"));
         report.Metric("levels.move_ratio_large_vs_small", ratio);
     }
+
+    /// <summary>
+    /// Grading by traps, on one core: the shipped catalogue, and levels of the largest board
+    /// (cells and the solver's split of questions between its search and its row sweep in a note).
+    /// </summary>
+    private static void RunGrade(Report report)
+    {
+        string shipped = Path.Combine(AppContext.BaseDirectory, "Resources", "Data", "LevelData");
+        if (File.Exists(shipped))
+        {
+            List<LevelInfor> catalogue = LevelFormat.Parse(File.ReadAllText(shipped), "LevelData");
+            LevelGenerator.Traps(catalogue[^1]); // compiled before it is timed
+            var watch = Stopwatch.StartNew();
+            long traps = catalogue.Sum(l => (long)LevelGenerator.Traps(l));
+            report.Note(FormattableString.Invariant($"shipped catalogue: {catalogue.Count} levels, {traps} traps"));
+            report.Metric("levels.grade_s.shipped", watch.Elapsed.TotalSeconds);
+        }
+
+        var rng = new Rng(3);
+        int side = LevelValidator.LargestGrid;
+        List<LevelInfor> large = Enumerable.Range(0, GradedLargeLevels).Select(_ => LevelGenerator.GenerateOne(rng, side, side).Level).ToList();
+        long nodes = 0, sweeps = 0, cells = 0;
+        var timer = Stopwatch.StartNew();
+        foreach (LevelInfor level in large)
+        {
+            var solver = new LevelSolver(level.Coord);
+            solver.TrapsAlong(level.Coord);
+            nodes += solver.NodesUsed;
+            sweeps += solver.SweepsUsed;
+            cells += level.Coord.Count;
+        }
+        double seconds = timer.Elapsed.TotalSeconds;
+        report.Note(FormattableString.Invariant(
+            $"{large.Count} levels of the {side}x{side} box, {cells / (double)large.Count:0} cells on average: {nodes} search steps, {sweeps} sweeps"));
+        report.Metric($"levels.grade_ms_per_level.{side}x{side}", seconds * 1000 / large.Count);
+    }
+
+    // levels of the largest board graded for the grading metric
+    private const int GradedLargeLevels = 300;
 
     private static void RunGenerate(Report report)
     {

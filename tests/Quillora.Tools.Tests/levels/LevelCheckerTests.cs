@@ -157,6 +157,11 @@ public sealed class LevelCheckerTests : IDisposable
     [InlineData("a", "b")]
     [InlineData("--verbose")]
     [InlineData("/no/such/dir/LevelData")]
+    [InlineData("--grades")]
+    [InlineData("--grades", "a", "b")]
+    [InlineData("--grades", "--grades", "a")]
+    [InlineData("--grades", "--verbose")]
+    [InlineData("--grades", "/no/such/dir/LevelData")]
     public void Usage_errors_exit_2_and_print_to_standard_error(params string[] args)
     {
         var (code, output, error) = Check(args);

@@ -55,6 +55,22 @@ public class LevelGeneratorTests
     }
 
     [Fact]
+    public void Graded_levels_are_the_generated_ones_with_the_traps_the_row_sweep_alone_counts()
+    {
+        List<GradedLevel> graded = LevelGenerator.GenerateGraded(5, 40);
+
+        Assert.Equal(LevelGenerator.GenerateWithKinds(5, 40).Select(l => (LevelFormat.Format([l.Level]), l.Kind)),
+            graded.Select(l => (LevelFormat.Format([l.Level]), l.Kind)));
+        // the solver's search settles most questions itself; with no budget the sweep settles every
+        // one (on the smaller levels, to keep the test short)
+        var smaller = graded.Where(l => l.Level.Coord.Count <= 60).ToList();
+        Assert.True(smaller.Count >= 20, $"{smaller.Count} levels of 60 cells or fewer");
+        Assert.Equal(smaller.Select(l => new LevelSolver(l.Level.Coord, 0).TrapsAlong(l.Level.Coord).Sum()), smaller.Select(l => l.Traps));
+        Assert.Equal(graded.Select(l => l.Traps), graded.Select(l => LevelGenerator.Traps(l.Level)));
+        Assert.Contains(graded, l => l.Traps > 10);
+    }
+
+    [Fact]
     public void Boards_grow_towards_the_largest_grid()
     {
         List<LevelInfor> levels = LevelGenerator.Generate(LevelGenerator.DefaultSeed, 300);

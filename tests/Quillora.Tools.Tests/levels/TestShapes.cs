@@ -16,6 +16,24 @@ internal static class TestShapes
         return shape;
     }
 
+    /// <summary>
+    /// A level drawn as rows from the top, each cell the number of its place in the solution
+    /// (from 1) and '.' for no cell: "1 2\n4 3" is a square walked from the bottom left.
+    /// </summary>
+    public static List<Cell> Walk(string rows)
+    {
+        string[] lines = rows.Split('\n');
+        var cells = new SortedDictionary<int, Cell>();
+        for (int row = 0; row < lines.Length; row++)
+        {
+            string[] tokens = lines[row].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            for (int x = 0; x < tokens.Length; x++)
+                if (tokens[x] != ".")
+                    cells.Add(int.Parse(tokens[x]), new Cell(x, lines.Length - 1 - row));
+        }
+        return cells.Values.ToList();
+    }
+
     public static List<Cell> Cells(Shape shape) =>
         Enumerable.Range(0, shape.Area).Where(shape.Has).Select(shape.CellAt).ToList();
 

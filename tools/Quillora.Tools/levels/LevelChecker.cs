@@ -52,9 +52,10 @@ public static class LevelChecker
     }
 
     /// <summary>
-    /// <c>levelcheck FILE</c>: prints "FILE:LINE: reason" for each fault and a summary line.
-    /// Exit code 0 when the catalogue is valid, 1 when it has faults, 2 for a usage error or a
-    /// file that cannot be read.
+    /// <c>levelcheck [--grades] FILE</c>: prints "FILE:LINE: reason" for each fault and a summary
+    /// line. With --grades, a valid catalogue is then graded by traps (<see cref="CatalogueGrades"/>):
+    /// a line per level and the ramp's figures. Exit code 0 when the catalogue is valid, 1 when it
+    /// has faults, 2 for a usage error or a file that cannot be read.
     /// </summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -63,13 +64,15 @@ public static class LevelChecker
             output.WriteLine(Usage);
             return 0;
         }
-        if (args.Count != 1 || args[0].StartsWith('-'))
+        bool grades = args.Contains("--grades");
+        var files = args.Where(a => a != "--grades").ToList();
+        if (files.Count != 1 || files[0].StartsWith('-') || args.Count(a => a == "--grades") > 1)
         {
             error.WriteLine(Usage);
             return 2;
         }
 
-        string path = args[0];
+        string path = files[0];
         string text;
         try
         {
@@ -85,14 +88,30 @@ public static class LevelChecker
         CheckResult result = Check(text, path, fault => output.WriteLine($"{shown}:{fault.LineNumber}: {fault.Reason}"));
         int largest = result.LargestMapLength;
         output.WriteLine($"{result.LevelCount} levels, largest grid {largest}x{largest}, {result.FaultCount} faults");
-        return result.IsValid ? 0 : 1;
+        if (!result.IsValid)
+        {
+            if (grades)
+                error.WriteLine("levelcheck: no grades for a catalogue with faults");
+            return 1;
+        }
+        if (grades)
+        {
+            foreach (string line in CatalogueGrades.Lines(CatalogueGrades.Grade(LevelFormat.Parse(text, path))))
+                output.WriteLine(line);
+        }
+        return 0;
     }
 
     public const string Usage =
-        "usage: levelcheck FILE\n" +
+        "usage: levelcheck [--grades] FILE\n" +
         "  Checks a level catalogue as the game reads it: the line format, and that every level's\n" +
         "  cells (at least two) form a path of single steps on the 10x10 board that visits no cell\n" +
         "  twice; then that each shape fits inside its MapLength grid.\n" +
+        "  --grades  then grades a valid catalogue: a line per level with its cells and traps (moves\n" +
+        "            off its solution after which the rest cannot be filled, summed over its steps),\n" +
+        "            and the figures of the ramp: rank correlation of the level number with traps and\n" +
+        "            with cells, median traps, traps of levels 1-10, and how many levels of the last\n" +
+        "            tenth have fewer traps than the median.\n" +
         "  Exit code 0: valid; 1: faults found (one \"FILE:LINE: reason\" line each, at most 5 per line);\n" +
         "  2: usage error or a file that cannot be read.";
 

@@ -64,6 +64,25 @@ public static class LevelGenerator
         return levels;
     }
 
+    /// <summary>
+    /// A whole catalogue, the levels of <see cref="GenerateWithKinds"/>, each with its traps
+    /// (<see cref="Traps"/>), graded on all the machine's cores.
+    /// </summary>
+    public static List<GradedLevel> GenerateGraded(int seed, int count)
+    {
+        List<GeneratedLevel> levels = GenerateWithKinds(seed, count);
+        List<LevelGrade> grades = CatalogueGrades.Grade(levels.Select(l => l.Level).ToList());
+        return [.. levels.Select((l, i) => new GradedLevel(l.Level, l.Kind, grades[i].Traps))];
+    }
+
+    /// <summary>
+    /// A level's traps, exactly: at each step of its stored solution, the moves onto a cell not
+    /// yet visited, other than the solution's next cell, after which the rest of the level can no
+    /// longer be filled (<see cref="LevelSolver.TrapsAlong"/>), summed over the steps.
+    /// </summary>
+    /// <exception cref="ArgumentException">The level's cell list is not a walk through its cells.</exception>
+    public static int Traps(LevelInfor level) => LevelSolver.CountTraps(level.Coord);
+
     /// <summary>The board side level <paramref name="n"/> (4 or later) of a catalogue of <paramref name="count"/> aims at.</summary>
     public static int SideFor(int n, int count)
     {
