@@ -154,13 +154,21 @@ public abstract class FullScreenAd : IOverlayPainter, IInputCapture
         }
         var close = CloseButton;
         var pos = input.PointerPosition;
+        // a release and a press in one frame come in the order they happened
+        bool upFirst = input.PrimaryUpCameFirst;
+        if (upFirst && ReleasedOnClose(input, close, pos)) return;
         if (input.PrimaryDownUnblocked) _pressOnClose = close.Contains(pos);
-        if (input.PrimaryUpUnblocked)
-        {
-            bool click = _pressOnClose && close.Contains(pos);
-            _pressOnClose = false;
-            if (click) Close();
-        }
+        if (!upFirst) ReleasedOnClose(input, close, pos);
+    }
+
+    // A release that ends a press on the close button over the close button closes the ad.
+    private bool ReleasedOnClose(InputState input, Rect close, System.Numerics.Vector2 pos)
+    {
+        if (!input.PrimaryUpUnblocked) return false;
+        bool click = _pressOnClose && close.Contains(pos);
+        _pressOnClose = false;
+        if (click) Close();
+        return click;
     }
 
     /// <summary>Sends an event to this ad's handlers on the network's worker.</summary>

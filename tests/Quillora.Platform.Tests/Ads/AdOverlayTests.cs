@@ -36,21 +36,38 @@ public sealed class AdOverlayTests
         Assert.False(scene.Engine.Input.Blocked);
     }
 
-    [Fact]
-    public void The_close_button_closes_on_a_click_and_not_on_a_press_that_leaves_it_or_a_click_beside_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // the closing click pressed and released before one frame
+    public void The_close_button_closes_on_a_click_and_not_on_a_press_that_leaves_it_or_a_click_beside_it(bool quickClick)
     {
         using var scene = new AdScene();
         scene.LoadBoth();
         var ad = scene.Network.Interstitial;
         ad.Show();
         var close = ad.CloseButton.Center;
+        var beside = close - new Vector2(0, ad.CloseButton.Height * 2);
 
-        scene.Host.Click(close - new Vector2(0, ad.CloseButton.Height * 2));
+        scene.Host.Click(beside);
         scene.Host.Press(close);
         scene.Host.Release(AdScene.Middle);
         Assert.True(ad.IsShowing);
+        // held beside it, then let go and pressed again on it before one frame: that release
+        // ends the press beside it, and the new press is let go elsewhere
+        scene.Host.Press(beside);
+        scene.Engine.Input.SetPointer(close, false);
+        scene.Engine.Input.SetPointer(close, true);
+        scene.Host.Frame();
+        scene.Host.Release(AdScene.Middle);
+        Assert.True(ad.IsShowing);
 
-        scene.Host.Click(close);
+        if (quickClick)
+        {
+            scene.Engine.Input.SetPointer(close, true);
+            scene.Engine.Input.SetPointer(close, false);
+            scene.Host.Frame();
+        }
+        else scene.Host.Click(close);
         Assert.False(ad.IsShowing);
         Assert.Equal(0, scene.Clicks.Clicks + scene.Clicks.Downs);   // the closing click did not reach the game
         scene.Settle();
