@@ -56,15 +56,21 @@ internal sealed class InputBridge
 
     public void Poll(InputState input, GameWindow window)
     {
-        int touches = Raylib.GetTouchPointCount();
-        bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        Vector2 points = touches > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        var screen = ToScreen(points, window.PixelsPerPointX, window.PixelsPerPointY, window.RenderHeight);
+        PollPointer(input, RaylibMouseSource.Instance, window.PixelsPerPointX, window.PixelsPerPointY, window.RenderHeight);
+        PollKeys(input, RaylibKeySource.Instance);
+    }
+
+    /// <summary>The pointer (the first touch, else the mouse), its button and the wheel, in screen pixels of a window of <paramref name="renderHeight"/>.</summary>
+    internal void PollPointer(InputState input, IMouseSource mouse, float pixelsPerPointX, float pixelsPerPointY, int renderHeight)
+    {
+        int touches = mouse.TouchCount;
+        bool mouseHeld = mouse.IsDown;
+        Vector2 points = touches > 0 ? mouse.TouchPosition : mouse.Position;
+        var screen = ToScreen(points, pixelsPerPointX, pixelsPerPointY, renderHeight);
         input.SetPointer(screen, mouseHeld || touches > 0);
         input.SetTouchCount(Math.Max(touches, mouseHeld ? 1 : 0));
         // raylib's wheel is positive when turned away from the player, as the platform's is
-        input.AddScrollWheel(Raylib.GetMouseWheelMoveV().Y);
-        PollKeys(input, RaylibKeySource.Instance);
+        input.AddScrollWheel(mouse.Wheel);
     }
 
     /// <summary>Held keys from the key state, then one press for every entry of the queue.</summary>

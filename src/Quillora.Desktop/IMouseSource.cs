@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Quillora.Desktop;
+
+/// <summary>Where the window's mouse, wheel and touches come from: raylib in the game, a script in tests.</summary>
+internal interface IMouseSource
+{
+    /// <summary>The mouse in window points from the top-left, y down.</summary>
+    Vector2 Position { get; }
+
+    /// <summary>Whether the left button is down now.</summary>
+    bool IsDown { get; }
+
+    /// <summary>raylib's own reading: the left button went down since the last frame.</summary>
+    bool WasPressed { get; }
+
+    /// <summary>raylib's own reading: the left button went up since the last frame.</summary>
+    bool WasReleased { get; }
+
+    /// <summary>The wheel's turn since the last frame, in notches, positive away from the player.</summary>
+    float Wheel { get; }
+
+    /// <summary>Touches on the window now.</summary>
+    int TouchCount { get; }
+
+    /// <summary>The first touch in window points from the top-left, y down.</summary>
+    Vector2 TouchPosition { get; }
+}
