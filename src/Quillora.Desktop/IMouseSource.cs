@@ -25,4 +25,16 @@ internal interface IMouseSource
 
     /// <summary>The first touch in window points from the top-left, y down.</summary>
     Vector2 TouchPosition { get; }
+
+    /// <summary>
+    /// Whether the source hears every press and release of the left button (see
+    /// <see cref="NextButtonChange"/>); if not, only raylib's per-frame readings tell of them.
+    /// </summary>
+    bool HearsEveryChange { get; }
+
+    /// <summary>
+    /// The oldest press (<paramref name="down"/> true) or release of the left button since the
+    /// last poll, with where the mouse was then (window points); false when none is left.
+    /// </summary>
+    bool NextButtonChange(out bool down, out Vector2 position);
 }

@@ -3,7 +3,10 @@ using Raylib_cs;
 
 namespace Quillora.Desktop;
 
-/// <summary>raylib's mouse, wheel and touches, as it keeps them for the frame.</summary>
+/// <summary>
+/// raylib's mouse, wheel and touches, as it keeps them for the frame, and every change of the
+/// left button through the <see cref="ButtonHook"/> where that is in.
+/// </summary>
 internal sealed class RaylibMouseSource : IMouseSource
 {
     public static readonly RaylibMouseSource Instance = new();
@@ -23,4 +26,8 @@ internal sealed class RaylibMouseSource : IMouseSource
     public int TouchCount => Raylib.GetTouchPointCount();
 
     public Vector2 TouchPosition => Raylib.GetTouchPosition(0);
+
+    public bool HearsEveryChange => ButtonHook.IsInstalled;
+
+    public bool NextButtonChange(out bool down, out Vector2 position) => ButtonHook.TryTake(out down, out position);
 }
