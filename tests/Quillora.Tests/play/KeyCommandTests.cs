@@ -1,3 +1,4 @@
+using Quillora.Core;
 using Quillora.Platform.Input;
 using Quillora.UI.Screens;
 
@@ -91,6 +92,27 @@ public sealed class KeyCommandTests
             "sound:OneShotBack@1", "sound:OneShotBack@1", "sound:Click@1",
             "sound:OneShotMove@1",
         }, scene.Sounds());
+    }
+
+    [Fact]
+    public void A_key_typed_during_a_slide_waits_for_the_swipes_queued_before_it_refused_ones_too()
+    {
+        using var scene = new PlayScene(PlayScene.Snake9);
+        scene.Frame();
+        var dirs = PlayScene.Solution(scene.Levels[0]);
+        scene.Engine.Input.TapKey(PlayScene.KeyFor(dirs[0]));
+        scene.Frame();
+        Assert.True(scene.Play.IsMoving());
+        scene.Swipe(FingerDir.Left);     // back onto the start: refused when its turn comes
+        scene.Swipe(dirs[1]);
+        scene.Engine.Input.TapKey(Key.Z);
+        scene.Frame();
+        Assert.True(scene.Play.IsMoving());   // all of it typed during the first slide
+        Assert.Equal(2, scene.Screen.QueuedSwipes);
+
+        scene.Host.RunUntil(() => scene.Parts.Keys.Count == 0 && !scene.Play.IsMoving() && scene.Screen.QueuedSwipes == 0, 200);
+        Assert.Equal(new[] { "sound:OneShotMove@1", "sound:OneShotMove@1", "sound:OneShotBack@1" }, scene.Sounds());
+        Assert.Equal(scene.Levels[0].Coord[1], scene.Logic.Cur2DPos);
     }
 
     [Fact]
