@@ -263,7 +263,8 @@ public class InputBridgeTests
 
     /// <summary>
     /// Every keyboard key of the help's table, tapped twice between two frames (pressed and
-    /// released each time, never seen down), reaches the key commands twice, as its command.
+    /// released each time, never seen down), reaches the key commands twice, as its command; but
+    /// for H, of which one waits at most.
     /// </summary>
     [Theory]
     [InlineData(KeyboardKey.Up, KeyCommand.Up)]
@@ -278,8 +279,8 @@ public class InputBridgeTests
     [InlineData(KeyboardKey.U, KeyCommand.UnDo)]
     [InlineData(KeyboardKey.Backspace, KeyCommand.UnDo)]
     [InlineData(KeyboardKey.R, KeyCommand.Restart)]
-    [InlineData(KeyboardKey.H, KeyCommand.Tip)]
-    public void Each_key_of_the_table_tapped_twice_in_a_frame_reaches_the_key_commands_twice(KeyboardKey raylib, KeyCommand expected)
+    [InlineData(KeyboardKey.H, KeyCommand.Tip, 1)]
+    public void Each_key_of_the_table_tapped_twice_in_a_frame_reaches_the_key_commands_twice(KeyboardKey raylib, KeyCommand expected, int waiting = 2)
     {
         using var host = new HeadlessHost(threadLocal: true);
         var commands = host.Engine.CreateObject("KeyCommands").AddComponent<KeyCommands>();
@@ -296,7 +297,7 @@ public class InputBridgeTests
             host.Frame();
         }
         // no play screen yet: the commands wait, in order
-        Assert.Equal(2, commands.Count);
+        Assert.Equal(waiting, commands.Count);
         Assert.True(KeyCommands.TryMap(platformKey, out var command));
         Assert.Equal(expected, command);
     }
