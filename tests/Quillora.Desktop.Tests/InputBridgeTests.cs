@@ -241,7 +241,7 @@ public class InputBridgeTests
         using var host = new HeadlessHost(threadLocal: true);
         var bridge = new InputBridge();
         var keys = new ScriptedKeys();
-        Assert.Equal([Key.Enter], Frame(host, bridge, keys, [], KeyboardKey.X, KeyboardKey.KpEnter, (KeyboardKey)9999));
+        Assert.Equal([Key.Enter], Frame(host, bridge, keys, [], KeyboardKey.Y, KeyboardKey.KpEnter, (KeyboardKey)9999));
         // they still tell that the player touched the keyboard, for that frame only
         Assert.Equal(2, host.Engine.Input.OtherKeyPresses);
         Frame(host, bridge, keys, [], KeyboardKey.Right);

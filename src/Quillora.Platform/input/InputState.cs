@@ -12,6 +12,8 @@ public enum Key
     Space, Enter, Escape, Backspace, Tab,
     F1, F11, F12,
     Q,
+    /// <summary>Read only by the full-window ads, which it closes as their X button does.</summary>
+    X,
     /// <summary>Either Ctrl key (the front end reports both as this one).</summary>
     Control,
     Count,

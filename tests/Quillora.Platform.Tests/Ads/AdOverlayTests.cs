@@ -7,8 +7,11 @@ namespace Quillora.Platform.Tests.Ads;
 /// <summary>The full-window ads take every input while up, close by button or Esc, and the video counts down.</summary>
 public sealed class AdOverlayTests
 {
-    [Fact]
-    public void While_an_interstitial_is_up_the_game_gets_no_click_or_key_and_after_it_closes_it_does_again()
+    /// <summary>"Close with X or Esc", its caption says: both keys close it, as its X button does.</summary>
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.X)]
+    public void While_an_interstitial_is_up_the_game_gets_no_click_or_key_and_after_it_closes_it_does_again(Key close)
     {
         using var scene = new AdScene();
         scene.LoadBoth();
@@ -24,10 +27,10 @@ public sealed class AdOverlayTests
         Assert.Empty(scene.Keys.Seen);
         Assert.Equal(0, scene.Keys.PointerDowns);
 
-        scene.Host.PressKey(Key.Escape);
+        scene.Host.PressKey(close);
         Assert.False(scene.Network.Interstitial.IsShowing);
         Assert.DoesNotContain(scene.Network.Interstitial, scene.Engine.Overlays);
-        Assert.Empty(scene.Keys.Seen);   // the Esc that closed it stayed with the ad
+        Assert.Empty(scene.Keys.Seen);   // the key that closed it stayed with the ad
 
         scene.Host.Click(AdScene.Middle);
         scene.Host.PressKey(Key.H);
@@ -103,9 +106,10 @@ public sealed class AdOverlayTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_video_closed_before_its_end_reports_no_reward(bool byEscape)
+    [InlineData(Key.Escape)]
+    [InlineData(Key.X)]      // the key its caption and its button name
+    [InlineData(Key.None)]   // its close button
+    public void A_video_closed_before_its_end_reports_no_reward(Key key)
     {
         using var scene = new AdScene(videoSeconds: 2);
         scene.LoadBoth();
@@ -113,7 +117,7 @@ public sealed class AdOverlayTests
         video.Show();
         scene.Host.RunSeconds(1.9f);
 
-        if (byEscape) scene.Host.PressKey(Key.Escape);
+        if (key != Key.None) scene.Host.PressKey(key);
         else scene.Host.Click(video.CloseButton.Center);
         scene.Host.RunSeconds(1);
         scene.Settle();
