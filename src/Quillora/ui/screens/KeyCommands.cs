@@ -11,9 +11,10 @@ namespace Quillora.UI.Screens;
 /// that a press is dropped) and is handed to the play screen in order, only while the screen is
 /// shown, nothing covers it (a popup, a full-window ad, a hint's video until its reward is paid),
 /// the head rests and no swipe is waiting: a move goes into the screen's swipe path and a button
-/// key clicks its button through the button's own click relay, exactly as the pointer does (so H by video goes through the video button, and
-/// coins are paid as for a click). So every rule holds for keys unchanged (a refused move is
-/// dropped silently, undo is refused at the start), and a key typed during a slide runs after it.
+/// key clicks its button through the button's own click relay, exactly as the pointer does (so H
+/// by video goes through the video button, and coins are paid as for a click). So every rule
+/// holds for keys unchanged (a refused move is dropped silently, undo is refused at the start),
+/// and a key typed during a slide runs after it.
 /// What takes no time (a refused move, an undo, a restart, a hint) is followed by the next command
 /// in the same frame, so a burst of keys keeps the game busy only for the slides of the moves
 /// typed: every move is played, and nothing else piles up behind them. At most one hint waits: an
