@@ -8,7 +8,8 @@ namespace Quillora.Desktop;
 /// Copies raylib's mouse (and its wheel), touch and keyboard into the platform's input once per frame.
 /// The mouse arrives in window points from the top-left; the game wants render pixels from the
 /// bottom-left, y up. This is the one place where that conversion happens. Key presses come from
-/// raylib's queue of presses, so a key pressed and released within one frame still counts.
+/// raylib's queue of presses, so a key pressed and released within one frame still counts; so
+/// does a click, whose every press and release the button hook hears (see <see cref="PollPointer"/>).
 /// </summary>
 internal sealed class InputBridge
 {
@@ -22,7 +23,7 @@ internal sealed class InputBridge
         (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Enter, KeyboardKey.KpEnter),
         (Key.Escape, KeyboardKey.Escape), (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
         (Key.F1, KeyboardKey.F1), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
-        (Key.Q, KeyboardKey.Q), (Key.Control, KeyboardKey.LeftControl), (Key.Control, KeyboardKey.RightControl),
+        (Key.Q, KeyboardKey.Q), (Key.X, KeyboardKey.X), (Key.Control, KeyboardKey.LeftControl), (Key.Control, KeyboardKey.RightControl),
     ];
 
     // raylib key code -> platform key, for the queue (codes run up to 348).
@@ -56,15 +57,56 @@ internal sealed class InputBridge
 
     public void Poll(InputState input, GameWindow window)
     {
-        int touches = Raylib.GetTouchPointCount();
-        bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        Vector2 points = touches > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        var screen = ToScreen(points, window.PixelsPerPointX, window.PixelsPerPointY, window.RenderHeight);
-        input.SetPointer(screen, mouseHeld || touches > 0);
-        input.SetTouchCount(Math.Max(touches, mouseHeld ? 1 : 0));
-        // raylib's wheel is positive when turned away from the player, as the platform's is
-        input.AddScrollWheel(Raylib.GetMouseWheelMoveV().Y);
+        ButtonHook.Install();
+        PollPointer(input, RaylibMouseSource.Instance, window.PixelsPerPointX, window.PixelsPerPointY, window.RenderHeight);
         PollKeys(input, RaylibKeySource.Instance);
+    }
+
+    // The button as last reported to the input.
+    private bool _buttonHeld;
+
+    /// <summary>
+    /// The pointer (the first touch, else the mouse), its button and the wheel, in screen pixels
+    /// of a window of <paramref name="renderHeight"/>. Every press and release of the button
+    /// since the last poll goes to the input in order, each where it happened, so that a click
+    /// pressed and released between two frames is still a click (the input gives each click its
+    /// frame). A source that does not hear every change leaves raylib's readings: they show such
+    /// a click, at best, as a release with no press, and a release and press again as a press
+    /// of a button already down; two clicks between two frames read as one at most.
+    /// </summary>
+    internal void PollPointer(InputState input, IMouseSource mouse, float pixelsPerPointX, float pixelsPerPointY, int renderHeight)
+    {
+        int touches = mouse.TouchCount;
+        bool down = mouse.IsDown;
+        Vector2 points = touches > 0 ? mouse.TouchPosition : mouse.Position;
+        var screen = ToScreen(points, pixelsPerPointX, pixelsPerPointY, renderHeight);
+        if (mouse.HearsEveryChange)
+        {
+            while (mouse.NextButtonChange(out bool pressed, out var at))
+                Report(input, ToScreen(at, pixelsPerPointX, pixelsPerPointY, renderHeight), pressed);
+        }
+        else if (!_buttonHeld && !down && mouse.WasReleased)
+        {
+            Report(input, screen, true);
+            Report(input, screen, false);
+        }
+        else if (_buttonHeld && down && mouse.WasPressed)
+        {
+            Report(input, screen, false);
+            Report(input, screen, true);
+        }
+        // the button as it is now: a change the source missed (the hook came in while it was
+        // held) is made up here, and the pointer moves on to where it is
+        Report(input, screen, down || touches > 0);
+        if (touches > 0) input.SetTouchCount(touches);
+        // raylib's wheel is positive when turned away from the player, as the platform's is
+        input.AddScrollWheel(mouse.Wheel);
+    }
+
+    private void Report(InputState input, Vector2 screen, bool held)
+    {
+        input.SetPointer(screen, held);
+        _buttonHeld = held;
     }
 
     /// <summary>Held keys from the key state, then one press for every entry of the queue.</summary>

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Quillora.Platform.Input;
 using Quillora.Platform.Scene;
+using Quillora.Platform.Storage;
+using Quillora.Platform.Time;
+using Quillora.Platform.UI;
 using Quillora.UI.Screens;
 using Raylib_cs;
 
@@ -26,6 +29,146 @@ public class InputBridgeTests
         var mapped = InputBridge.KeyMap.Select(m => m.key).ToHashSet();
         var missing = Enum.GetValues<Key>().Where(k => k is not (Key.None or Key.Count) && !mapped.Contains(k)).ToList();
         Assert.True(missing.Count == 0, "no raylib key for: " + string.Join(", ", missing));
+    }
+
+    /// <summary>
+    /// A mouse played from a script: per frame, raylib's readings of the left button and the
+    /// changes the button hook heard (none when it is not in).
+    /// </summary>
+    private sealed class ScriptedMouse : IMouseSource
+    {
+        public Vector2 Position { get; set; }
+        public bool IsDown { get; set; }
+        public bool WasPressed { get; set; }
+        public bool WasReleased { get; set; }
+        public float Wheel => 0f;
+        public int TouchCount => 0;
+        public Vector2 TouchPosition => default;
+        public bool HearsEveryChange { get; set; }
+        public readonly Queue<bool> Changes = new();
+
+        public bool NextButtonChange(out bool down, out Vector2 position)
+        {
+            position = Position;
+            return Changes.TryDequeue(out down);
+        }
+
+        /// <summary>
+        /// The readings of one frame, as raylib leaves them after its events: <paramref name="heard"/>
+        /// the hook's changes ('d' pressed, 'u' released), <paramref name="raylib"/> its state
+        /// ("down", "pressed" = went down and is down, "released" = went up, "up").
+        /// </summary>
+        public void Set(string heard, string raylib)
+        {
+            foreach (char c in heard) Changes.Enqueue(c == 'd');
+            IsDown = raylib is "down" or "pressed";
+            WasPressed = raylib == "pressed";
+            WasReleased = raylib == "released";
+        }
+    }
+
+    private sealed class ClickCounter : Component, IPointerClickHandler, IPointerDownHandler
+    {
+        public int Clicks, Downs;
+        public void OnPointerClick(PointerEventData e) => Clicks++;
+        public void OnPointerDown(PointerEventData e) => Downs++;
+    }
+
+    /// <summary>A button filling the middle of a 1080x1920 screen (the mouse at 540, 960 is on it).</summary>
+    private static ClickCounter Button(HeadlessHost host)
+    {
+        var canvas = host.Engine.CreateObject("Canvas", ui: true);
+        canvas.AddComponent<Canvas>();
+        var button = new SceneObject("Button", canvas.Transform, ui: true);
+        button.RectTransform!.SizeDelta = new Vector2(400, 400);
+        button.AddComponent<Platform.UI.Image>();
+        return button.AddComponent<ClickCounter>();
+    }
+
+    /// <summary>
+    /// Frames of the mouse apart by "|", each "heard/raylib" (see <see cref="ScriptedMouse.Set"/>);
+    /// after each frame the clicks and presses the button has had so far, and whether the input
+    /// holds the button.
+    /// </summary>
+    [Theory]
+    // a click pressed and released between two frames, in one poll: heard, or told by raylib's
+    // readings alone as a release with no press
+    [InlineData(true, "du/up", "1 1 up")]
+    [InlineData(false, "/released", "1 1 up")]
+    // a click held across frames is one click, however many ways it is told
+    [InlineData(true, "d/pressed|/down|u/released|/up", "0 1 held|0 1 held|1 1 up|1 1 up")]
+    [InlineData(false, "/pressed|/down|/released|/up", "0 1 held|0 1 held|1 1 up|1 1 up")]
+    // two clicks between two frames: each counts, one a frame (raylib's readings cannot tell two)
+    [InlineData(true, "dudu/up|/up", "1 1 up|2 2 up")]
+    // let go and pressed again between two frames: the click ends, the new press holds
+    [InlineData(true, "d/pressed|ud/down|u/released", "0 1 held|1 2 held|2 2 up")]
+    [InlineData(false, "/pressed|/pressed|/released", "0 1 held|1 2 held|2 2 up")]
+    // the hook came in while the button was down: the state makes the press up
+    [InlineData(true, "/down|u/released", "0 1 held|1 1 up")]
+    public void Every_click_reaches_the_button_however_quick(bool hooked, string frames, string expected)
+    {
+        using var host = new HeadlessHost(threadLocal: true);
+        var button = Button(host);
+        var bridge = new InputBridge();
+        var mouse = new ScriptedMouse { Position = new Vector2(540, 960), HearsEveryChange = hooked };
+        var seen = new List<string>();
+        foreach (var frame in frames.Split('|'))
+        {
+            var parts = frame.Split('/');
+            mouse.Set(parts[0], parts[1]);
+            bridge.PollPointer(host.Engine.Input, mouse, 1f, 1f, 1920);
+            host.Frame();
+            seen.Add($"{button.Clicks} {button.Downs} {(host.Engine.Input.PrimaryHeld ? "held" : "up")}");
+        }
+        Assert.Equal(expected, string.Join("|", seen));
+    }
+
+    /// <summary>
+    /// The game as it ships, headless, with its mouse fed through the bridge: a quick click
+    /// (pressed and released between two frames, never seen down) on "Claim" of the offline
+    /// reward pays it, and one on "Play" brings up the play screen.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_quick_click_claims_the_offline_reward_and_presses_Play(bool hooked)
+    {
+        var now = new DateTime(2026, 3, 14, 11, 0, 0);
+        var store = new MemoryStore();
+        store.SetString(Services.PlayerPrefsManager.Keys.PreOfflineTime, new Services.GameTime(now.AddHours(-2)).GetGameTimeFull());
+        using var host = new HeadlessHost(new EngineOptions { Store = store, WallClock = new ManualWallClock(now) }, threadLocal: true);
+        Core.MapInfor.Use(host.Engine, [new Core.LevelInfor(3, [new Core.Cell(0, 0), new Core.Cell(1, 0), new Core.Cell(2, 0)])]);
+        Scene.GameScene.Build(host.Engine);
+        var bridge = new InputBridge();
+        var mouse = new ScriptedMouse { HearsEveryChange = hooked };
+        int height = host.Engine.Screen.Height;
+        void Frames(float seconds)
+        {
+            for (float t = 0; t < seconds; t += host.StepSeconds)
+            {
+                bridge.PollPointer(host.Engine.Input, mouse, 1f, 1f, height);
+                host.Frame();
+                mouse.Set("", "up");
+            }
+        }
+        void QuickClick(SceneObject button)
+        {
+            var centre = button.RectTransform!.WorldRect.Center;
+            mouse.Position = new Vector2(centre.X, height - centre.Y);   // window points, y down
+            mouse.Set(hooked ? "du" : "", hooked ? "up" : "released");
+            Frames(0.5f);
+        }
+
+        Frames(0.5f);
+        Assert.True(UI.UIManager.IsShown(UI.UITagType.UIOfflineReward));
+        var offline = (UIOfflineReward)UI.UIManager.Find(UI.UITagType.UIOfflineReward)!;
+        QuickClick(offline.Claim);
+        Assert.False(UI.UIManager.IsShown(UI.UITagType.UIOfflineReward));
+        Assert.Equal(100, store.GetInt(Services.PlayerPrefsManager.Keys.PlayerCoin, 0));
+
+        Assert.False(UI.UIManager.IsShown(UI.UITagType.UIPlay));
+        QuickClick(((UIStart)UI.UIManager.Find(UI.UITagType.UIStart)!).Play);
+        Assert.True(UI.UIManager.IsShown(UI.UITagType.UIPlay));
     }
 
     /// <summary>A keyboard played from a script: per frame, the keys down and the queue of presses.</summary>
@@ -98,7 +241,7 @@ public class InputBridgeTests
         using var host = new HeadlessHost(threadLocal: true);
         var bridge = new InputBridge();
         var keys = new ScriptedKeys();
-        Assert.Equal([Key.Enter], Frame(host, bridge, keys, [], KeyboardKey.X, KeyboardKey.KpEnter, (KeyboardKey)9999));
+        Assert.Equal([Key.Enter], Frame(host, bridge, keys, [], KeyboardKey.Y, KeyboardKey.KpEnter, (KeyboardKey)9999));
         // they still tell that the player touched the keyboard, for that frame only
         Assert.Equal(2, host.Engine.Input.OtherKeyPresses);
         Frame(host, bridge, keys, [], KeyboardKey.Right);
@@ -120,7 +263,8 @@ public class InputBridgeTests
 
     /// <summary>
     /// Every keyboard key of the help's table, tapped twice between two frames (pressed and
-    /// released each time, never seen down), reaches the key commands twice, as its command.
+    /// released each time, never seen down), reaches the key commands twice, as its command; but
+    /// for H, of which one waits at most.
     /// </summary>
     [Theory]
     [InlineData(KeyboardKey.Up, KeyCommand.Up)]
@@ -135,8 +279,8 @@ public class InputBridgeTests
     [InlineData(KeyboardKey.U, KeyCommand.UnDo)]
     [InlineData(KeyboardKey.Backspace, KeyCommand.UnDo)]
     [InlineData(KeyboardKey.R, KeyCommand.Restart)]
-    [InlineData(KeyboardKey.H, KeyCommand.Tip)]
-    public void Each_key_of_the_table_tapped_twice_in_a_frame_reaches_the_key_commands_twice(KeyboardKey raylib, KeyCommand expected)
+    [InlineData(KeyboardKey.H, KeyCommand.Tip, 1)]
+    public void Each_key_of_the_table_tapped_twice_in_a_frame_reaches_the_key_commands_twice(KeyboardKey raylib, KeyCommand expected, int waiting = 2)
     {
         using var host = new HeadlessHost(threadLocal: true);
         var commands = host.Engine.CreateObject("KeyCommands").AddComponent<KeyCommands>();
@@ -153,7 +297,7 @@ public class InputBridgeTests
             host.Frame();
         }
         // no play screen yet: the commands wait, in order
-        Assert.Equal(2, commands.Count);
+        Assert.Equal(waiting, commands.Count);
         Assert.True(KeyCommands.TryMap(platformKey, out var command));
         Assert.Equal(expected, command);
     }

@@ -23,8 +23,12 @@ public class LoopWindowTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private DesktopProcess Start() =>
-        DesktopProcess.Start("--size", $"{W}x{H}", "--no-ads", "--seed", "3", "--data-dir", Data);
+    private DesktopProcess Start(params string[] more) =>
+        DesktopProcess.Start(["--size", $"{W}x{H}", "--no-ads", "--seed", "3", "--data-dir", Data, .. more]);
+
+    // "Play", in window pixels from the top-left: 330 layout units above the bottom edge, drawn
+    // at half size; "Claim", 300 units below the middle of the offline reward's window.
+    private const int PlayX = W / 2, PlayY = H - 165, ClaimX = W / 2, ClaimY = H / 2 + 150;
 
     // The settings' Sound switch, in window pixels from the top-left: the popup's layout is 1080
     // by 1920 units drawn at half size, the switch 230 units right of the middle and 250 up; the
@@ -101,6 +105,29 @@ public class LoopWindowTests : IDisposable
         Xdotool("mouseup", "1");
     }
 
+    /// <summary>
+    /// Clicks with xdotool's click, pressed and released at once with no hold, and waits for
+    /// <paramref name="done"/>; a second click only if the first fell in the first moments of
+    /// the window or of a popup's entrance. Such clicks once went unseen but for one in some 30
+    /// (when raylib happened to read its events between the press and the release), so two
+    /// tries leave a lost click no room to pass unnoticed.
+    /// </summary>
+    private static void QuickClick(DesktopProcess game, string window, int x, int y, Func<bool> done, string what)
+    {
+        MoveTo(window, x, y);
+        for (int click = 0; click < 2; click++)
+        {
+            Xdotool("click", "1");
+            var wait = DateTime.UtcNow + TimeSpan.FromSeconds(1);
+            while (DateTime.UtcNow < wait)
+            {
+                if (done()) return;
+                Thread.Sleep(20);
+            }
+        }
+        Assert.Fail($"two clicks with no hold never {what}:\n{game.Output}");
+    }
+
     /// <summary>Opens the settings with Esc on the start screen and waits for their show animation.</summary>
     private static void OpenSettings(DesktopProcess game, string window, int count)
     {
@@ -170,6 +197,30 @@ public class LoopWindowTests : IDisposable
             Assert.Equal(0, SavedInt("Sound"));
             Assert.Equal(25, SavedInt("PlayerCoin"));
             // Ctrl+Q over an open popup too
+            QuitWithCtrlQ(game, window);
+        }
+    }
+
+    /// <summary>
+    /// A touchpad's tap, as xdotool's click gives it (pressed and released between two frames,
+    /// never seen held by one): on "Play", and at a launch two hours later on "Claim".
+    /// </summary>
+    [WindowFact(NeedsXdotool = true)]
+    public void A_click_with_no_hold_presses_Play_and_claims_the_offline_reward()
+    {
+        Display.Require();
+        using (var game = Start("--now", "2026-03-14T09:00:00"))
+        {
+            WaitForLine(game, LevelReport.StartLine);
+            string window = FindWindow(game.Id);
+            QuickClick(game, window, PlayX, PlayY, () => game.Lines.Contains(LevelReport.PlayingPrefix + "1"), "pressed Play");
+            QuitWithCtrlQ(game, window);
+        }
+        using (var game = Start("--now", "2026-03-14T11:00:00"))
+        {
+            WaitForLine(game, LevelReport.OfflinePrefix + "100" + LevelReport.OfflineSuffix);
+            string window = FindWindow(game.Id);
+            QuickClick(game, window, ClaimX, ClaimY, () => SavedInt("PlayerCoin") == 100, "claimed the offline reward");
             QuitWithCtrlQ(game, window);
         }
     }

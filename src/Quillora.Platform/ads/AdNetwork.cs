@@ -100,7 +100,8 @@ public sealed class AdNetwork
 
     public bool IsRewardedVideoReady() => RewardedVideo.IsReady;
 
-    public void ShowRewardedVideo() => RewardedVideo.Show();
+    /// <summary>Shows the loaded rewarded video; false when none is loaded or another full-window ad is up.</summary>
+    public bool ShowRewardedVideo() => RewardedVideo.Show();
 
     /// <summary>
     /// Waits until no load is in flight and every event raised so far has been handled (for

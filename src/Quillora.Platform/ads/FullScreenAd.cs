@@ -9,7 +9,7 @@ namespace Quillora.Platform.Ads;
 /// An ad that covers the whole window while it is shown: the interstitial and the rewarded
 /// video. It is loaded on a worker thread (after the network's latency, and it may fail), shown
 /// from the frame loop, and while it is up it is painted above the game and takes every pointer
-/// and key input: the game sees none, and the ad closes with its close button or Esc. Its events
+/// and key input: the game sees none, and the ad closes with its X button, Esc or X. Its events
 /// arrive on a worker thread. Load and the state may be used from any thread; Show and the
 /// overlay belong to the frame loop.
 /// </summary>
@@ -147,20 +147,29 @@ public abstract class FullScreenAd : IOverlayPainter, IInputCapture
     {
         if (!IsShowing) return;
         Tick(Engine.Time.UnscaledDeltaTime);
-        if (input.WasKeyPressedUnblocked(Key.Escape))
+        // Esc, or X, the key its X button and the interstitial's caption name
+        if (input.WasKeyPressedUnblocked(Key.Escape) || input.WasKeyPressedUnblocked(Key.X))
         {
             Close();
             return;
         }
         var close = CloseButton;
         var pos = input.PointerPosition;
+        // a release and a press in one frame come in the order they happened
+        bool upFirst = input.PrimaryUpCameFirst;
+        if (upFirst && ReleasedOnClose(input, close, pos)) return;
         if (input.PrimaryDownUnblocked) _pressOnClose = close.Contains(pos);
-        if (input.PrimaryUpUnblocked)
-        {
-            bool click = _pressOnClose && close.Contains(pos);
-            _pressOnClose = false;
-            if (click) Close();
-        }
+        if (!upFirst) ReleasedOnClose(input, close, pos);
+    }
+
+    // A release that ends a press on the close button over the close button closes the ad.
+    private bool ReleasedOnClose(InputState input, Rect close, System.Numerics.Vector2 pos)
+    {
+        if (!input.PrimaryUpUnblocked) return false;
+        bool click = _pressOnClose && close.Contains(pos);
+        _pressOnClose = false;
+        if (click) Close();
+        return click;
     }
 
     /// <summary>Sends an event to this ad's handlers on the network's worker.</summary>

@@ -3,8 +3,8 @@ using Quillora.Platform.Render;
 namespace Quillora.Platform.Ads;
 
 /// <summary>
-/// A full-window ad between levels, marked "Advertisement". It closes at once with its close
-/// button or Esc and then reports <see cref="AdEvents.Closed"/>; a new one must be loaded before
+/// A full-window ad between levels, marked "Advertisement". It closes at once with its X
+/// button, Esc or X ("Close with X or Esc", its caption says) and then reports <see cref="AdEvents.Closed"/>; a new one must be loaded before
 /// the next show.
 /// </summary>
 public sealed class InterstitialAd : FullScreenAd

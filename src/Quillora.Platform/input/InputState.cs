@@ -12,6 +12,8 @@ public enum Key
     Space, Enter, Escape, Backspace, Tab,
     F1, F11, F12,
     Q,
+    /// <summary>Read only by the full-window ads, which it closes as their X button does.</summary>
+    X,
     /// <summary>Either Ctrl key (the front end reports both as this one).</summary>
     Control,
     Count,
@@ -85,8 +87,6 @@ public sealed class InputState
     public bool WasKeyPressed(Key key) => !IsBlocked && _pressed[(int)key];
 
     // What the front end reports for the next frame.
-    private bool _nextHeld;
-    private bool _nextDownEdge, _nextUpEdge;
     private Vector2 _nextPos;
     private bool _nextHasPointer;
     private int _nextTouches = -1;
@@ -109,15 +109,43 @@ public sealed class InputState
     /// </summary>
     public ReadOnlySpan<Key> KeyPresses => IsBlocked ? ReadOnlySpan<Key>.Empty : _framePresses.AsSpan(0, _framePressCount);
 
-    /// <summary>Reports the pointer for the coming frame.</summary>
+    /// <summary>Changes of the primary button kept for the coming frames at most; further ones are dropped.</summary>
+    public const int MaxPendingButtonChanges = 32;
+
+    // Every change of the button reported and not yet taken by a frame, in order (a ring), each
+    // with where the pointer was; and the button as last reported, after all of them.
+    private readonly ButtonChange[] _buttonChanges = new ButtonChange[MaxPendingButtonChanges];
+    private int _changeHead, _changeCount;
+    private bool _reportedHeld;
+    private bool _upFirst;
+
+    private readonly record struct ButtonChange(bool Down, Vector2 At);
+
+    /// <summary>
+    /// Reports the pointer for the coming frame: where it is and whether the primary button is
+    /// held. Every change of the button counts, however short, as every key press does: a press
+    /// and a release reported before one frame are a click in that frame at the place they
+    /// happened, and changes reported faster than that wait, in order, for the frames after (a
+    /// frame takes one change, and the next one too when it happened at the same place).
+    /// </summary>
     public void SetPointer(Vector2 screenPosition, bool held)
     {
         _nextPos = screenPosition;
         _nextHasPointer = true;
-        if (held && !_nextHeld) _nextDownEdge = true;
-        if (!held && _nextHeld) _nextUpEdge = true;
-        _nextHeld = held;
+        if (held == _reportedHeld) return;
+        // beyond the ring a change is dropped; its opposite, when it comes, then matches the
+        // button as reported and is dropped with it, so a press never loses its release
+        if (_changeCount == MaxPendingButtonChanges) return;
+        _buttonChanges[(_changeHead + _changeCount) % MaxPendingButtonChanges] = new ButtonChange(held, screenPosition);
+        _changeCount++;
+        _reportedHeld = held;
     }
+
+    /// <summary>
+    /// Whether this frame's release came before its press (the button was let go and pressed
+    /// again); when both are in the frame and this is false, the press came first (a click).
+    /// </summary>
+    public bool PrimaryUpCameFirst => _upFirst;
 
     /// <summary>Reports a turn of the mouse wheel (notches, positive away from the player); turns before one frame add up.</summary>
     public void AddScrollWheel(float notches)
@@ -179,14 +207,10 @@ public sealed class InputState
     /// <summary>Moves what was reported into the frame's state; called by the engine at frame start.</summary>
     internal void BeginFrame()
     {
-        PointerPosition = _nextPos;
         HasPointer = _nextHasPointer;
-        _down = _nextDownEdge;
-        _up = _nextUpEdge;
-        PrimaryHeld = _nextHeld;
-        _touches = _nextTouches >= 0 ? _nextTouches : (_nextHeld || _nextDownEdge ? 1 : 0);
+        TakeButtonChanges();
+        _touches = _nextTouches >= 0 ? _nextTouches : (PrimaryHeld || _down ? 1 : 0);
         _blockedForFrame = false;
-        _nextDownEdge = _nextUpEdge = false;
         _wheel = _nextWheel;
         _nextWheel = 0f;
         _otherPresses = _nextOtherPresses;
@@ -208,5 +232,34 @@ public sealed class InputState
             _pressed[(int)key] = true;
             _framePresses[_framePressCount++] = key;
         }
+    }
+
+    // The frame takes the oldest waiting change of the button and, when the next one happened at
+    // the same place, that one too: a quick click is one frame's press and release, a quick
+    // swipe a press in one frame and a release where it ended in the next. A frame that takes a
+    // change is at its place; the pointer's latest place comes with the next frame.
+    private void TakeButtonChanges()
+    {
+        _down = _up = _upFirst = false;
+        PointerPosition = _nextPos;
+        if (_changeCount == 0) return;
+        var first = TakeChange();
+        PointerPosition = first.At;
+        if (_changeCount > 0 && _buttonChanges[_changeHead].At == first.At)
+        {
+            TakeChange();
+            _upFirst = !first.Down;
+        }
+    }
+
+    private ButtonChange TakeChange()
+    {
+        var change = _buttonChanges[_changeHead];
+        _changeHead = (_changeHead + 1) % MaxPendingButtonChanges;
+        _changeCount--;
+        if (change.Down) _down = true;
+        else _up = true;
+        PrimaryHeld = change.Down;
+        return change;
     }
 }

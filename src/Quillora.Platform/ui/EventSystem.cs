@@ -58,7 +58,7 @@ public sealed class EventSystem
         _data.PointerCurrent = hit;
         SetHover(hit);
 
-        if (input.PrimaryDown && input.PrimaryUp && _pressed)
+        if (input.PrimaryDown && input.PrimaryUp && input.PrimaryUpCameFirst)
         {
             // released and pressed again since the last frame
             Release(hit);

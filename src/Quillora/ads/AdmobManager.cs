@@ -56,10 +56,19 @@ public sealed class AdmobManager
         LoadInterstitial();
     }
 
+    private int _videosClosed;
+
+    /// <summary>
+    /// Rewarded videos closed so far, counted on the network's worker as their close comes in. A
+    /// video's reward comes in before its close, so once its close is counted its reward, if it
+    /// earned one, is in the store.
+    /// </summary>
+    public int VideosClosed => Volatile.Read(ref _videosClosed);
+
     /// <summary>
     /// The rewarded video's events, on the network's worker thread: a reward earned raises
-    /// "Rewarded" in the store, a closed video asks for the next one; every other event and the
-    /// message text are ignored.
+    /// "Rewarded" in the store, a closed video is counted and asks for the next one; every other
+    /// event and the message text are ignored.
     /// </summary>
     public void Ad_rewardedVideoEventHandler(string eventName, string msg)
     {
@@ -69,6 +78,7 @@ public sealed class AdmobManager
                 _engine.Store.SetInt(PlayerPrefsManager.Keys.Rewarded, 1);
                 break;
             case AdEvents.Closed:
+                Interlocked.Increment(ref _videosClosed);
                 LoadRewardVideo();
                 break;
         }
@@ -95,5 +105,6 @@ public sealed class AdmobManager
 
     public bool IsRewardVideoReady() => Ad.IsRewardedVideoReady();
 
-    public void ShowRewardVideo() => Ad.ShowRewardedVideo();
+    /// <summary>Shows the loaded rewarded video; false when none is loaded or another full-window ad is up.</summary>
+    public bool ShowRewardVideo() => Ad.ShowRewardedVideo();
 }

@@ -28,6 +28,9 @@ public sealed partial class PlayMgr
     private Cell _leftCell;
     private PlayLogic? _movingLogic;
 
+    // When the last hint was given (engine time), while its cubes may still rise.
+    private double _tipGivenAt = double.NegativeInfinity;
+
     /// <summary>The visited-cell count last shown on the play screen; -1 after <see cref="Play"/>.</summary>
     public int CurProgress { get; private set; } = -1;
 
@@ -74,6 +77,7 @@ public sealed partial class PlayMgr
         logic.Play(_levelInfo.Coord);
         _playLogic = logic;
         _movingLogic = null;
+        _tipGivenAt = double.NegativeInfinity;
         CurProgress = -1;
         Starts++;
     }
@@ -137,6 +141,7 @@ public sealed partial class PlayMgr
         if (logic == null || logic.IsMoving) return;
         logic.Restart();
         _3DMgr.Instacne.SceneContent.Restart();
+        _tipGivenAt = double.NegativeInfinity;
     }
 
     /// <summary>Whether a hint may be given now (false while the head moves).</summary>
@@ -153,7 +158,20 @@ public sealed partial class PlayMgr
         while (UnDo()) { }
         MusicManager.Instance().PlayShotMusic(SoundNames.Click, EffectVolume);
         _3DMgr.Instacne.SceneContent.SetTip(Current.GiveTip());
+        _tipGivenAt = Platform.Scene.Engine.Active.Time.Time;
+        TipsGiven++;
     }
+
+    /// <summary>Hints given this run.</summary>
+    public int TipsGiven { get; private set; }
+
+    /// <summary>
+    /// Whether a hint is being given: its cubes still rise (<see cref="CubeAnimation.RiseSeconds"/>
+    /// from the hint, until a restart or another level puts them away), or the play screen's
+    /// video for one is up or its reward not yet paid.
+    /// </summary>
+    public bool IsTipUnderway =>
+        Platform.Scene.Engine.Active.Time.Time - _tipGivenAt < CubeAnimation.RiseSeconds || _uiPlay is { IsVideoTipUnderway: true };
 
     /// <summary>Shows the progress on the bound play screen when the visited count has changed.</summary>
     public void SetProgress()

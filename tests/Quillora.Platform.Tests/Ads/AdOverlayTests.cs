@@ -7,8 +7,11 @@ namespace Quillora.Platform.Tests.Ads;
 /// <summary>The full-window ads take every input while up, close by button or Esc, and the video counts down.</summary>
 public sealed class AdOverlayTests
 {
-    [Fact]
-    public void While_an_interstitial_is_up_the_game_gets_no_click_or_key_and_after_it_closes_it_does_again()
+    /// <summary>"Close with X or Esc", its caption says: both keys close it, as its X button does.</summary>
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.X)]
+    public void While_an_interstitial_is_up_the_game_gets_no_click_or_key_and_after_it_closes_it_does_again(Key close)
     {
         using var scene = new AdScene();
         scene.LoadBoth();
@@ -24,10 +27,10 @@ public sealed class AdOverlayTests
         Assert.Empty(scene.Keys.Seen);
         Assert.Equal(0, scene.Keys.PointerDowns);
 
-        scene.Host.PressKey(Key.Escape);
+        scene.Host.PressKey(close);
         Assert.False(scene.Network.Interstitial.IsShowing);
         Assert.DoesNotContain(scene.Network.Interstitial, scene.Engine.Overlays);
-        Assert.Empty(scene.Keys.Seen);   // the Esc that closed it stayed with the ad
+        Assert.Empty(scene.Keys.Seen);   // the key that closed it stayed with the ad
 
         scene.Host.Click(AdScene.Middle);
         scene.Host.PressKey(Key.H);
@@ -36,21 +39,38 @@ public sealed class AdOverlayTests
         Assert.False(scene.Engine.Input.Blocked);
     }
 
-    [Fact]
-    public void The_close_button_closes_on_a_click_and_not_on_a_press_that_leaves_it_or_a_click_beside_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // the closing click pressed and released before one frame
+    public void The_close_button_closes_on_a_click_and_not_on_a_press_that_leaves_it_or_a_click_beside_it(bool quickClick)
     {
         using var scene = new AdScene();
         scene.LoadBoth();
         var ad = scene.Network.Interstitial;
         ad.Show();
         var close = ad.CloseButton.Center;
+        var beside = close - new Vector2(0, ad.CloseButton.Height * 2);
 
-        scene.Host.Click(close - new Vector2(0, ad.CloseButton.Height * 2));
+        scene.Host.Click(beside);
         scene.Host.Press(close);
         scene.Host.Release(AdScene.Middle);
         Assert.True(ad.IsShowing);
+        // held beside it, then let go and pressed again on it before one frame: that release
+        // ends the press beside it, and the new press is let go elsewhere
+        scene.Host.Press(beside);
+        scene.Engine.Input.SetPointer(close, false);
+        scene.Engine.Input.SetPointer(close, true);
+        scene.Host.Frame();
+        scene.Host.Release(AdScene.Middle);
+        Assert.True(ad.IsShowing);
 
-        scene.Host.Click(close);
+        if (quickClick)
+        {
+            scene.Engine.Input.SetPointer(close, true);
+            scene.Engine.Input.SetPointer(close, false);
+            scene.Host.Frame();
+        }
+        else scene.Host.Click(close);
         Assert.False(ad.IsShowing);
         Assert.Equal(0, scene.Clicks.Clicks + scene.Clicks.Downs);   // the closing click did not reach the game
         scene.Settle();
@@ -86,9 +106,10 @@ public sealed class AdOverlayTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_video_closed_before_its_end_reports_no_reward(bool byEscape)
+    [InlineData(Key.Escape)]
+    [InlineData(Key.X)]      // the key its caption and its button name
+    [InlineData(Key.None)]   // its close button
+    public void A_video_closed_before_its_end_reports_no_reward(Key key)
     {
         using var scene = new AdScene(videoSeconds: 2);
         scene.LoadBoth();
@@ -96,7 +117,7 @@ public sealed class AdOverlayTests
         video.Show();
         scene.Host.RunSeconds(1.9f);
 
-        if (byEscape) scene.Host.PressKey(Key.Escape);
+        if (key != Key.None) scene.Host.PressKey(key);
         else scene.Host.Click(video.CloseButton.Center);
         scene.Host.RunSeconds(1);
         scene.Settle();

@@ -93,7 +93,7 @@ internal sealed class KeyWatcher : Component
 
     protected internal override void Update()
     {
-        foreach (var key in new[] { Key.Escape, Key.H, Key.Space })
+        foreach (var key in new[] { Key.Escape, Key.X, Key.H, Key.Space })
             if (Engine.Input.WasKeyPressed(key)) Seen.Add(key);
         if (Engine.Input.PrimaryDown) PointerDowns++;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillora.Platform.Input;
 using Quillora.Platform.Scene;
 using Quillora.Platform.UI;
 
@@ -72,6 +73,77 @@ public class PointerTests
         host.Engine.Input.SetPointer(new Vector2(540, 960), true);
         host.Engine.Input.SetPointer(new Vector2(540, 960), false);
         host.Frame();
+        Assert.Equal(new[] { "b.click" }, log);
+    }
+
+    /// <summary>
+    /// Button changes reported faster than frames come, each frame's reports apart by "|": "d" a
+    /// press and "u" a release at the box's centre, "D" and "U" 100 pixels right of it (still on
+    /// the box). Every change reaches the events in order, at its place; a frame with nothing
+    /// reported runs too, to show what was kept for it.
+    /// </summary>
+    [Theory]
+    [InlineData("du", "down up click")]
+    [InlineData("dudu|", "down up click | down up click")]               // two clicks before one frame: two clicks
+    [InlineData("d|ud|u", "down | up click down | up click")]           // let go and pressed again before a frame
+    [InlineData("dU|", "down | begin drag up click end")]               // a quick swipe: the release where it ended, a frame later
+    [InlineData("dud|u", "down up click | down up click")]              // the press kept from the first frame and the release after it
+    public void Button_changes_faster_than_frames_each_reach_the_events_in_order(string reports, string expected)
+    {
+        var (host, canvas) = Setup();
+        using var _ = host;
+        var log = new List<string>();
+        Box(canvas, "area", Vector2.Zero, new Vector2(600, 600)).AddComponent(new Recorder { Log = log });
+        var frames = new List<string>();
+        var centre = new Vector2(540, 960);
+        foreach (var frame in reports.Split('|'))
+        {
+            foreach (char c in frame)
+                host.Engine.Input.SetPointer(char.IsUpper(c) ? centre + new Vector2(100, 0) : centre, char.ToLowerInvariant(c) == 'd');
+            log.Clear();
+            host.Frame();
+            frames.Add(string.Join(" ", log.Where(l => l != "area.enter").Select(l => l["area.".Length..])));
+        }
+        Assert.Equal(expected, string.Join(" | ", frames.Where(f => f.Length > 0)));
+    }
+
+    [Fact]
+    public void A_press_made_while_blocked_let_go_and_pressed_again_before_a_frame_is_one_press_not_a_click()
+    {
+        var (host, canvas) = Setup();
+        using var _ = host;
+        var log = new List<string>();
+        Box(canvas, "b", Vector2.Zero, new Vector2(100, 100)).AddComponent(new Recorder { Log = log });
+        var input = host.Engine.Input;
+        input.Blocked = true;   // an overlay held the input while the button went down
+        host.Press(new Vector2(540, 960));
+        input.Blocked = false;
+        input.SetPointer(new Vector2(540, 960), false);
+        input.SetPointer(new Vector2(540, 960), true);
+        host.Frame();
+        Assert.Equal(new[] { "b.enter", "b.down" }, log);
+        host.Release(new Vector2(540, 960));
+        Assert.Equal(new[] { "b.enter", "b.down", "b.up", "b.click" }, log);
+    }
+
+    [Fact]
+    public void A_burst_of_clicks_beyond_what_is_kept_loses_whole_clicks_and_leaves_the_button_up()
+    {
+        var (host, canvas) = Setup();
+        using var _ = host;
+        var log = new List<string>();
+        Box(canvas, "b", Vector2.Zero, new Vector2(100, 100)).AddComponent(new ClickOnly { Log = log });
+        var input = host.Engine.Input;
+        for (int i = 0; i < InputState.MaxPendingButtonChanges; i++)
+        {
+            input.SetPointer(new Vector2(540, 960), true);
+            input.SetPointer(new Vector2(540, 960), false);
+        }
+        host.RunFrames(InputState.MaxPendingButtonChanges);
+        Assert.Equal(InputState.MaxPendingButtonChanges / 2, log.Count);
+        Assert.False(input.PrimaryHeld);
+        log.Clear();
+        host.Click(new Vector2(540, 960));   // and the next click is one
         Assert.Equal(new[] { "b.click" }, log);
     }
 

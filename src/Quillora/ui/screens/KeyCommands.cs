@@ -8,12 +8,18 @@ namespace Quillora.UI.Screens;
 /// Turns keys into the play screen's own requests: arrows and WASD are moves, Z, U and Backspace
 /// press undo, R restart, H the hint button that is shown, Esc the settings button. Every key
 /// press waits, in the order typed, in a queue of its own (<see cref="Capacity"/> commands; beyond
-/// that a press is dropped) and is handed to the play screen one at a time, only while the screen
-/// is shown, the head rests and no swipe is waiting: a move goes into the screen's swipe path and
-/// a button key clicks its button through the button's own click relay, exactly as the pointer
-/// does (so H by video goes through the video button, and coins are paid as for a click). So
-/// every rule holds for keys unchanged (a refused move is dropped silently, undo is refused at the
-/// start), and a key typed during a slide runs after it.
+/// that a press is dropped) and is handed to the play screen in order, only while the screen is
+/// shown, nothing covers it (a popup, a full-window ad, a hint's video until its reward is paid),
+/// the head rests and no swipe is waiting: a move goes into the screen's swipe path and a button
+/// key clicks its button through the button's own click relay, exactly as the pointer does (so H
+/// by video goes through the video button, and coins are paid as for a click). So every rule
+/// holds for keys unchanged (a refused move is dropped silently, undo is refused at the start),
+/// and a key typed during a slide runs after it.
+/// What takes no time (a refused move, an undo, a restart, a hint) is followed by the next command
+/// in the same frame, so a burst of keys keeps the game busy only for the slides of the moves
+/// typed: every move is played, and nothing else piles up behind them. At most one hint waits: an
+/// H typed while one waits or while one is being given (<see cref="PlayMgr.IsTipUnderway"/>) is
+/// dropped, so that mashing keys does not spend a hint's coins again and again.
 /// Commands typed while the play screen is away (between two levels) wait for it, and so do
 /// commands waiting when a popup opens; keys typed while a popup is open are the popup's
 /// (<see cref="ScreenKeys"/>), as are Enter, Space and Esc on the start screen. Keys typed after
@@ -43,6 +49,12 @@ public sealed class KeyCommands : Component
     /// <summary>Key presses dropped because the queue was full.</summary>
     public int Dropped { get; private set; }
 
+    /// <summary>Hints dropped because one was waiting or being given.</summary>
+    public int TipsDropped { get; private set; }
+
+    // 1 while a hint waits in the queue
+    private int _tipsWaiting;
+
     /// <summary>Commands put in the queue so far, by keys or by the autoplay bot typing as a player.</summary>
     public long Typed { get; private set; }
 
@@ -67,9 +79,17 @@ public sealed class KeyCommands : Component
         }
     }
 
-    /// <summary>Puts a command at the end of the queue; false (and dropped) when the queue is full.</summary>
+    /// <summary>
+    /// Puts a command at the end of the queue; false (and dropped) when the queue is full, or for
+    /// a hint while one waits or is being given.
+    /// </summary>
     public bool Enqueue(KeyCommand command)
     {
+        if (command == KeyCommand.Tip && (_tipsWaiting > 0 || PlayMgr.Instance.IsTipUnderway))
+        {
+            TipsDropped++;
+            return false;
+        }
         if (_count == Capacity)
         {
             Dropped++;
@@ -79,6 +99,7 @@ public sealed class KeyCommands : Component
         _count++;
         Typed++;
         if (command == KeyCommand.Set) _setsWaiting++;
+        if (command == KeyCommand.Tip) _tipsWaiting++;
         return true;
     }
 
@@ -90,6 +111,7 @@ public sealed class KeyCommands : Component
         _heldHead = 0;
         _heldCount = 0;
         _setsWaiting = 0;
+        _tipsWaiting = 0;
     }
 
     protected override void Update()
@@ -109,7 +131,7 @@ public sealed class KeyCommands : Component
         }
         var presses = Engine.Input.KeyPresses;
         for (int i = 0; i < presses.Length; i++) Route(presses[i]);
-        if (_count > 0 && !ScreenKeys.IsPopupShown) HandNext();
+        while (_count > 0 && CanHand()) HandNext();
     }
 
     private void Route(Key key)
@@ -140,23 +162,40 @@ public sealed class KeyCommands : Component
 
     private static bool IsPlayScreenUp() => PlayMgr.Instance.PlayScreen != null && UIManager.IsShown(UITagType.UIPlay);
 
+    /// <summary>
+    /// Whether the play screen takes a command now: it is shown and nothing covers it (a popup,
+    /// or a full-window ad, which holds the input), the head rests, no swipe waits, and no hint
+    /// by video waits for its reward (a move started first would leave no hint to give).
+    /// </summary>
+    private bool CanHand()
+    {
+        if (ScreenKeys.IsPopupShown || Engine.Input.Blocked || !IsPlayScreenUp()) return false;
+        var play = PlayMgr.Instance;
+        var screen = play.PlayScreen!;
+        return !play.IsMoving() && screen.QueuedSwipes == 0 && !screen.IsVideoTipUnderway;
+    }
+
     private void HandNext()
     {
         var play = PlayMgr.Instance;
-        var screen = play.PlayScreen;
-        if (screen == null || !IsPlayScreenUp()) return;
-        if (play.IsMoving() || screen.QueuedSwipes > 0) return;
+        var screen = play.PlayScreen!;
         var command = _queue[_head];
         _head = (_head + 1) % Capacity;
         _count--;
         if (command == KeyCommand.Set) _setsWaiting--;
+        if (command == KeyCommand.Tip) _tipsWaiting--;
         switch (command)
         {
             case KeyCommand.UnDo: screen.Press(screen.UnDo); break;
             case KeyCommand.Restart: screen.Press(screen.Button(UIPlay.RestartName)); break;
             case KeyCommand.Tip: screen.Press(screen.ShownTipButton); break;
             case KeyCommand.Set: screen.Press(screen.Button(UIPlay.SetName)); break;
-            default: screen.OnTouchFinished((FingerDir)command); break;
+            default:
+                // a move the rules refuse goes now, as the swipe path would drop it, and the
+                // next command follows at once; one they allow starts its slide this frame
+                var dir = (FingerDir)command;
+                if (play.IsCanMove(dir)) screen.OnTouchFinished(dir);
+                break;
         }
     }
 }

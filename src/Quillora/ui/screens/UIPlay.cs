@@ -118,6 +118,9 @@ public sealed class UIPlay : UIScreen
     /// <summary>The balance that <see cref="CoinText"/> shows.</summary>
     public int ShownCoins { get; private set; }
 
+    /// <summary>Whether a video the hint-by-video button started is up or its reward not yet paid.</summary>
+    public bool IsVideoTipUnderway => _videoButton.IsVideoUnderway;
+
     /// <summary>The hint button offered now: <see cref="TipByCoin"/> or <see cref="TipByAd"/>.</summary>
     public SceneObject ShownTipButton => TipByCoin.ActiveSelf ? TipByCoin : TipByAd;
 
