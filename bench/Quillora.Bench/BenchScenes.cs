@@ -1,6 +1,6 @@
 using Quillora.Board;
 using Quillora.Core;
-using Quillora.Desktop;
+using Quillora.Desktop.Host;
 using Quillora.Platform.Scene;
 using Quillora.Scene;
 

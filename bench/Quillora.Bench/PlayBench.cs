@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Quillora.Core;
-using Quillora.Desktop;
+using Quillora.Desktop.Options;
 using Quillora.Platform.Ads;
 using Quillora.Platform.Scene;
 using Quillora.Platform.Time;

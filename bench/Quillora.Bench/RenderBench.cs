@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Quillora.Desktop;
+using Quillora.Desktop.Fonts;
+using Quillora.Desktop.Host;
+using Quillora.Desktop.Options;
+using Quillora.Desktop.Render;
+using Quillora.Desktop.Window;
 using Quillora.Platform.Render;
 using Quillora.Platform.Scene;
 using Quillora.Platform.UI;

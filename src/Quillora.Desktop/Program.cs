@@ -1,3 +1,5 @@
+using Quillora.Desktop.Demo;
+using Quillora.Desktop.Host;
 using Quillora.Platform.Bridge;
 using Quillora.Scene;
 using Quillora.Widgets.Gallery;

@@ -3,8 +3,8 @@ using Quillora.Board;
 using Quillora.Core;
 using Quillora.Platform.Input;
 using Quillora.Platform.Scene;
-using Quillora.Tests.Play;
 using Quillora.Scene;
+using Quillora.Tests.Play;
 using Quillora.UI;
 
 namespace Quillora.Tests.Board;

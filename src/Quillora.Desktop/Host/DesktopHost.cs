@@ -1,0 +1,107 @@
+using Quillora.Core;
+using Quillora.Desktop.Options;
+using Quillora.Desktop.Window;
+using Quillora.Platform.Audio;
+using Quillora.Platform.Diagnostics;
+using Quillora.Platform.Files;
+using Quillora.Platform.Scene;
+
+namespace Quillora.Desktop.Host;
+
+/// <summary>
+/// Runs a game scene in a raylib window, or headless. The scene comes from one builder
+/// function, so the demo and the real game share every line of the host; both hosts run the
+/// same frame (<see cref="FrameLoop"/>).
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>Parses <paramref name="args"/> and runs; returns the process exit code.</summary>
+    public static int RunFromCommandLine(string[] args, Action<GameSetup> buildScene, TextWriter? stdout = null, TextWriter? stderr = null)
+    {
+        stdout ??= Console.Out;
+        stderr ??= Console.Error;
+        var parsed = CommandLine.Parse(args);
+        if (parsed.HelpRequested)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (parsed.Error != null)
+        {
+            stderr.WriteLine($"quillora: {parsed.Error} (see --help)");
+            return CommandLine.UsageExitCode;
+        }
+        var options = parsed.Options!;
+        // The game's and the platform's warnings (a damaged save set aside, a wrong-typed saved
+        // value, an ad that failed to load...) go to standard error, one line each.
+        var previousSink = Log.Sink;
+        var sinkTarget = stderr;
+        Log.Sink = (_, message) => sinkTarget.WriteLine(LogLine(message));
+        try
+        {
+            return Run(options, buildScene);
+        }
+        catch (UsageException e)
+        {
+            stderr.WriteLine($"quillora: {e.Message}");
+            return CommandLine.UsageExitCode;
+        }
+        catch (StartupException e)
+        {
+            stderr.WriteLine($"quillora: {e.Message}");
+            return 1;
+        }
+        catch (Exception e) when (e is LevelFormatException or Platform.Resources.ResourceException or Platform.Resources.LayoutException)
+        {
+            // a damaged or missing game file: say which and where, instead of a stack trace
+            stderr.WriteLine($"quillora: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            Log.Sink = previousSink;
+        }
+    }
+
+    /// <summary>A log message as the one line printed for it: "quillora: " and the message, its line breaks made spaces.</summary>
+    internal static string LogLine(string message) =>
+        "quillora: " + message.ReplaceLineEndings(" ").TrimEnd();
+
+    /// <summary>
+    /// Checks what the options name (data folder, --screenshot, --levels), takes the data
+    /// folder's lock, then runs. Nothing opens before those checks pass and the lock is held; a
+    /// second copy on the folder stops here.
+    /// </summary>
+    /// <exception cref="UsageException">an option names something unusable</exception>
+    /// <exception cref="StartupException">the run cannot start or finish for another reason</exception>
+    public static int Run(DesktopOptions options, Action<GameSetup> buildScene, RunStats? stats = null)
+    {
+        var dataDir = DataFolder.Prepare(options.DataDir);
+        if (options.ScreenshotFile is { } shot && PathCheck.CheckFileTarget(shot) is { } why)
+            throw new UsageException($"--screenshot {SafeText.Quote(shot)}: {why}");
+        var levels = options.LevelsFile is { } file ? LevelCatalogueFile.Read(file) : null;
+        if (!options.Headless && DisplayCheck.Problem() is { } noWindow)
+            throw new StartupException($"cannot open a window ({noWindow}); run it in a desktop session, under xvfb-run, or with --headless");
+        // One game per data folder, from here until the run has written its last.
+        using var folderLock = FolderLock.TryTake(dataDir) ?? throw InUse(dataDir);
+        using var calls = folderLock.Held ? RaiseChannel.Listen(dataDir) : null;
+        var start = new HostStart(options, dataDir, levels, buildScene, stats) { Calls = calls, OwnsFolder = folderLock.Held };
+        return options.Headless ? RunHeadless(start) : WindowRun.Run(start);
+    }
+
+    /// <summary>Another copy holds the data folder: it is asked to come to the front, and this one stops.</summary>
+    private static StartupException InUse(string dataDir)
+    {
+        bool asked = RaiseChannel.Ask(dataDir);
+        return new StartupException($"the data folder {SafeText.Quote(dataDir)} is in use by another copy of the game" +
+                                    (asked ? ", which was asked to come to the front" : ""));
+    }
+
+    private static int RunHeadless(HostStart start)
+    {
+        using var host = new HeadlessHost(start.EngineOptions(new SilentAudioDevice()), DesktopOptions.HeadlessStep);
+        var setup = start.Build(host.Engine, windowed: false);
+        FrameLoop.Run(host.Engine, new HeadlessFront(host), setup, start.Stats, start.Calls);
+        return 0;
+    }
+}

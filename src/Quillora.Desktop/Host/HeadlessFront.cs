@@ -1,0 +1,21 @@
+using Quillora.Platform.Scene;
+
+namespace Quillora.Desktop.Host;
+
+/// <summary>No window: no input, nothing drawn, and every frame the headless host's fixed step.</summary>
+internal sealed class HeadlessFront(HeadlessHost host) : IFrontEnd
+{
+    public float BeginFrame(Engine engine) => host.StepSeconds;
+
+    public void Step(Engine engine, float deltaSeconds) => engine.Step(deltaSeconds);
+
+    public void EndFrame(Engine engine, bool screenshot) { }
+
+    public bool Hidden => false;
+
+    public void WaitHidden() { }
+
+    public void ComeToFront() { }
+
+    public bool CloseRequested => false;
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Quillora.Desktop.Render;
+
+/// <summary>
+/// The board's shader: ambient light plus one directional light, flat colour per material taken
+/// from the uniform "_Diffuse". Normals go through raylib's normal matrix, so scaled cubes light
+/// correctly.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    public const string DiffuseUniform = "_Diffuse";
+
+    internal const string VertexSource =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    internal const string FragmentSource =
+        """
+        #version 330
+        in vec3 fragNormal;
+        uniform vec4 _Diffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float lambert = max(dot(n, -lightDirection), 0.0);
+            vec3 rgb = _Diffuse.rgb * (ambientColor + lightColor * lambert);
+            finalColor = vec4(rgb, _Diffuse.a);
+        }
+        """;
+
+    private readonly int _diffuseLoc, _lightDirLoc, _lightColorLoc, _ambientLoc;
+    private Vector4 _lastDiffuse = new(float.NaN);
+    private (Vector3 dir, Vector3 color, Vector3 ambient) _lastLight = (new(float.NaN), default, default);
+
+    public Shader Shader { get; }
+
+    /// <summary>False when the driver refused the shader and raylib's unlit default is used instead.</summary>
+    public bool IsLit { get; }
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        IsLit = Shader.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(Shader);
+        _diffuseLoc = Raylib.GetShaderLocation(Shader, DiffuseUniform);
+        _lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
+        _lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
+        _ambientLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
+        if (IsLit && _diffuseLoc < 0) IsLit = false;
+        if (!IsLit)
+            Console.Error.WriteLine("quillora: the lit shader did not compile; the board is drawn unlit");
+    }
+
+    /// <summary>
+    /// Sets the light: <paramref name="direction"/> is the way the light travels, in world space.
+    /// Uploads only what changed since the last call.
+    /// </summary>
+    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
+    {
+        if (!IsLit || _lastLight == (direction, color, ambient)) return;
+        _lastLight = (direction, color, ambient);
+        if (direction.LengthSquared() > 0) direction = Vector3.Normalize(direction);
+        Raylib.SetShaderValue(Shader, _lightDirLoc, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightColorLoc, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambientLoc, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Sets the colour of what is drawn next; skips the upload when it did not change.</summary>
+    public void SetDiffuse(Vector4 rgba)
+    {
+        if (!IsLit || rgba == _lastDiffuse) return;
+        _lastDiffuse = rgba;
+        Raylib.SetShaderValue(Shader, _diffuseLoc, rgba, ShaderUniformDataType.Vec4);
+    }
+
+    public void Dispose()
+    {
+        if (IsLit) Raylib.UnloadShader(Shader);
+    }
+}

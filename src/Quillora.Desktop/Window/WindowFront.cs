@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using System.Runtime.ExceptionServices;
+using Quillora.Desktop.Fonts;
+using Quillora.Desktop.Host;
+using Quillora.Desktop.Input;
+using Quillora.Desktop.Render;
+using Quillora.Desktop.Screenshots;
+using Quillora.Platform.Input;
+using Quillora.Platform.Scene;
+using Raylib_cs;
+
+namespace Quillora.Desktop.Window;
+
+/// <summary>
+/// The window's part of a frame: focus, frame pacing, screen size and input before the step;
+/// drawing, the F11 / F12 / Ctrl+Q shortcuts and the --screenshot after it. It owns the font and
+/// the renderer, which it makes while the first step runs (see <see cref="Step"/>).
+/// </summary>
+internal sealed class WindowFront : IFrontEnd, IDisposable
+{
+    private readonly GameWindow _window;
+    private readonly Func<FontAtlas> _loadFont;
+    private readonly Func<string, string?> _locateSprite;
+    private SceneRenderer? _renderer;
+    private readonly GameSetup _setup;
+    private FontAtlas? _font;
+    private readonly RunStats? _stats;
+    private readonly InputBridge _input = new();
+    private long _last;
+    private int _frames;
+    private int _width, _height;
+
+    /// <summary>
+    /// A front for <paramref name="window"/>; <paramref name="loadFont"/> uploads the UI font (on
+    /// the window's thread) and <paramref name="locateSprite"/> finds a picture's file for the renderer.
+    /// </summary>
+    public WindowFront(GameWindow window, Func<FontAtlas> loadFont, Func<string, string?> locateSprite, GameSetup setup, RunStats? stats)
+    {
+        _window = window;
+        _loadFont = loadFont;
+        _locateSprite = locateSprite;
+        _setup = setup;
+        _stats = stats;
+    }
+
+    public bool CloseRequested => _window.CloseRequested;
+
+    // the first frame is always drawn, minimised or not: the start-up is only done with it
+    public bool Hidden => _renderer != null && _window.Minimised;
+
+    public void WaitHidden() => _window.WaitMinimised();
+
+    public void ComeToFront() => _window.ComeToFront();
+
+    /// <summary>Why the --screenshot could not be saved at the last frame; null when it was (or none was asked for).</summary>
+    public string? ScreenshotProblem { get; private set; }
+
+    public float BeginFrame(Engine engine)
+    {
+        long now = Stopwatch.GetTimestamp();
+        float dt = _frames == 0 ? 1f / 60f : (now - _last) / (float)Stopwatch.Frequency;
+        _last = now;
+        if (_window.FocusChange() is { } focused) engine.Application.ReportFocus(focused);
+        _window.SetTargetFrameRate(engine.Application.TargetFrameRate);
+        _width = _window.RenderWidth;
+        _height = _window.RenderHeight;
+        engine.Screen.Width = _width;
+        engine.Screen.Height = _height;
+        _input.Poll(engine.Input, _window);
+        return dt;
+    }
+
+    /// <summary>
+    /// The engine's step. The first one (the start screen and the board are made in it) needs
+    /// nothing of the graphics, and uploading the font and making the renderer need nothing of
+    /// the engine: so the first step runs on a worker while this thread, which holds the GL
+    /// context, does those. The focus and input of the frame were handed to the engine before,
+    /// and the frame is drawn after both are done, so the frame is the same as one stepped here.
+    /// </summary>
+    public void Step(Engine engine, float deltaSeconds)
+    {
+        if (_renderer != null) engine.Step(deltaSeconds);
+        else StepFirst(engine, deltaSeconds);
+    }
+
+    // Apart from Step, so that only the first frame makes the closure. The step gets a thread of
+    // its own, with this engine current on it, so that no engine another run left current on a
+    // pooled thread can stand in for it.
+    private void StepFirst(Engine engine, float deltaSeconds)
+    {
+        ExceptionDispatchInfo? failed = null;
+        var step = new Thread(() =>
+        {
+            try
+            {
+                engine.MakeCurrentForThread();
+                engine.Step(deltaSeconds);
+            }
+            catch (Exception e)
+            {
+                failed = ExceptionDispatchInfo.Capture(e);
+            }
+        }) { IsBackground = true, Name = "first step" };
+        step.Start();
+        try
+        {
+            _font = _loadFont();
+            _renderer = new SceneRenderer(_font, _locateSprite);
+        }
+        finally
+        {
+            // however the graphics went, the engine is left alone until its step has ended
+            step.Join();
+        }
+        failed?.Throw();
+    }
+
+    public void EndFrame(Engine engine, bool screenshot)
+    {
+        if (_renderer == null || _font == null) throw new InvalidOperationException("a frame is drawn only after its step");
+        _frames++;
+        var input = engine.Input;
+        Raylib.BeginDrawing();
+        _renderer.Draw(engine, _width, _height, engine.Overlays);
+        if (input.WasKeyPressedUnblocked(Key.F12))
+        {
+            ScreenshotFolder.SaveF12(_setup.DataDir, engine.WallClock.Now, _width, _height);
+            _window.DiscardRaylibCaptures();
+        }
+        if (screenshot && _setup.Options.ScreenshotFile is { } file) ScreenshotProblem = Screenshot.TrySave(file, _width, _height);
+        Raylib.EndDrawing();
+        if (input.WasKeyPressedUnblocked(Key.F11)) _window.ToggleFullscreen();
+        if (WindowKeys.QuitPressed(input)) engine.Application.Quit();
+        if (_frames == 1) ReportFirstFrame(engine, _font);
+    }
+
+    public void Dispose()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+        _font?.Dispose();
+        _font = null;
+    }
+
+    private void ReportFirstFrame(Engine engine, FontAtlas font)
+    {
+        // from process start, so that the runtime's own start-up counts too
+        double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        if (_stats != null) _stats.FirstFrameSeconds = sinceStart;
+        Console.WriteLine(FormattableString.Invariant(
+            $"quillora: first frame at {sinceStart * 1000:0} ms, {_width}x{_height}, font {Path.GetFileName(font.Path) ?? "built-in"}, sound {(engine.Audio.IsAudible ? "on" : "off")}"));
+    }
+}

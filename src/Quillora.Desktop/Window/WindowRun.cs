@@ -1,0 +1,88 @@
+using Quillora.Desktop.Audio;
+using Quillora.Desktop.Fonts;
+using Quillora.Desktop.Host;
+using Quillora.Desktop.Options;
+using Quillora.Platform.Audio;
+using Quillora.Platform.Files;
+using Quillora.Platform.Scene;
+
+namespace Quillora.Desktop.Window;
+
+/// <summary>A windowed run: start-up (window, font, sound and scene, partly side by side), the frame loop, shut-down.</summary>
+internal static class WindowRun
+{
+    private static readonly string[] SpriteExtensions = [".png", ".jpg"];
+
+    public static int Run(HostStart start)
+    {
+        // Finding and rasterising the font, opening the sound device and building the scene take
+        // a while and need no graphics context: they run while the window opens.
+        var fontPrep = Task.Run(() => FontAtlas.Prepare(new FontLocator().Find()));
+        var sceneBuild = Task.Run(() => BuildScene(start));
+        using var window = OpenWindow(start.Options, sceneBuild);
+        var (setup, device) = sceneBuild.GetAwaiter().GetResult();
+        try
+        {
+            return Loop(start, setup, window, fontPrep);
+        }
+        finally
+        {
+            device?.Dispose();
+        }
+    }
+
+    private static (GameSetup, RaylibAudioDevice?) BuildScene(HostStart start)
+    {
+        var device = RaylibAudioDevice.TryOpen(out var whySilent);
+        if (device == null) Console.Error.WriteLine($"quillora: {whySilent}; running silent");
+        try
+        {
+            // The window's real render size is set before the first frame.
+            var engine = new Engine(start.EngineOptions(device != null ? device : new SilentAudioDevice())).MakeCurrent();
+            return (start.Build(engine, windowed: true), device);
+        }
+        catch
+        {
+            device?.Dispose();
+            throw;
+        }
+    }
+
+    private static GameWindow OpenWindow(DesktopOptions options, Task<(GameSetup, RaylibAudioDevice?)> sceneBuild)
+    {
+        try
+        {
+            return NewWindow(options.Width, options.Height, options.AntiAliasing);
+        }
+        catch
+        {
+            try { sceneBuild.GetAwaiter().GetResult().Item2?.Dispose(); }
+            catch (Exception) { /* the window's failure is the one to report */ }
+            throw;
+        }
+    }
+
+    private static GameWindow NewWindow(int width, int height, AntiAliasingMode antiAliasing) =>
+        new(width, height, antiAliasing);
+
+    private static int Loop(HostStart start, GameSetup setup, GameWindow window, Task<PreparedFont> fontPrep)
+    {
+        var engine = setup.Engine;
+        using var front = new WindowFront(window, () => FontAtlas.Load(fontPrep.GetAwaiter().GetResult()),
+            path => engine.Resources.Locate(path, SpriteExtensions), setup, start.Stats);
+        var (frames, met) = FrameLoop.Run(engine, front, setup, start.Stats, start.Calls);
+        engine.Release();
+        return ShutDown(start.Options, front, frames, met);
+    }
+
+    /// <summary>The run's exit code: 1 when the --screenshot asked for could not be saved, or its state never came.</summary>
+    private static int ShutDown(DesktopOptions options, WindowFront front, int frames, bool met)
+    {
+        if (options.ScreenshotFile is not { } file) return 0;
+        if (options.ScreenshotWhen is { } when && !met)
+            throw new StartupException($"--screenshot-when {when}: not reached in {frames} frames; no screenshot saved");
+        if (front.ScreenshotProblem is { } why)
+            throw new StartupException($"could not save the screenshot to {SafeText.Quote(file)}: {why}");
+        return 0;
+    }
+}
