@@ -24,7 +24,7 @@ internal static class BenchScenes
     /// buttons) on the largest level, every cube risen: what a player sees near the end of the
     /// hardest level.
     /// </summary>
-    public static void ShippedLargestRaised(GameSetup setup)
+    public static void ShippedLargestRaised(SceneBuild setup)
     {
         var engine = setup.Engine;
         GameScene.Build(engine, new GameSceneOptions { Board = LargestLevel() });
@@ -32,7 +32,7 @@ internal static class BenchScenes
     }
 
     /// <summary>The board alone with the largest serpentine level built and every cube risen.</summary>
-    public static void BoardLargestRaised(GameSetup setup)
+    public static void BoardLargestRaised(SceneBuild setup)
     {
         var engine = setup.Engine;
         var parts = BoardScene.Build(engine);

@@ -40,8 +40,8 @@ public sealed class PlayBench : IBenchmark
 
     public void Run(Report report)
     {
-        using var host = new HeadlessHost(new EngineOptions { ScreenWidth = DesktopOptions.DefaultWidth, ScreenHeight = DesktopOptions.DefaultHeight, Random = new SeededRandom(2) },
-            DesktopOptions.HeadlessStep);
+        using var host = new HeadlessHost(new EngineOptions { ScreenWidth = CommandLineOptions.DefaultWidth, ScreenHeight = CommandLineOptions.DefaultHeight, Random = new SeededRandom(2) },
+            CommandLineOptions.HeadlessStep);
         var adSettings = new AdNetworkSettings { Seed = 1, FillRate = 1 };
         adSettings.SetLoadSeconds(0);
         host.Engine.Services.Set(new AdNetwork(host.Engine, adSettings));
@@ -96,7 +96,7 @@ public sealed class PlayBench : IBenchmark
         // the same without the frames that started a level
         report.Metric("play.bytes_per_frame_between_loads", (double)(bytes - loadBytes) / (byteFrames - loadFrames));
         report.Metric("play.bytes_per_level_load", (double)loadBytes / loadFrames);
-        report.Metric("play.budget_share", us / (DesktopOptions.HeadlessStep * 1e6));
+        report.Metric("play.budget_share", us / (CommandLineOptions.HeadlessStep * 1e6));
     }
 
     /// <summary>

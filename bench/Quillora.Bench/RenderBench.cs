@@ -132,7 +132,7 @@ public sealed class RenderBench : IBenchmark
     }
 
     /// <summary>The scenes the frame comparison knows.</summary>
-    private static Action<GameSetup> SceneBuilder(string scene) => scene switch
+    private static Action<SceneBuild> SceneBuilder(string scene) => scene switch
     {
         "shipped" => BenchScenes.ShippedLargestRaised,
         "board" => BenchScenes.BoardLargestRaised,
@@ -252,7 +252,7 @@ public sealed class RenderBench : IBenchmark
         try
         {
             var stats = new RunStats { WarmupFrames = Warmup };
-            var options = new DesktopOptions { Frames = Frames + 1, Width = W, Height = H, DataDir = data };
+            var options = new CommandLineOptions { Frames = Frames + 1, Width = W, Height = H, DataDir = data };
             var build = SceneBuilder(scene);
             DesktopHost.Run(options, setup =>
             {
@@ -275,7 +275,7 @@ public sealed class RenderBench : IBenchmark
     private static Snapshot TakeSnapshot(string scene)
     {
         using var host = new HeadlessHost(new EngineOptions { ScreenWidth = W, ScreenHeight = H }, threadLocal: true);
-        SceneBuilder(scene)(new GameSetup(host.Engine, new DesktopOptions(), Path.GetTempPath(), windowed: false));
+        SceneBuilder(scene)(new SceneBuild(new RunStart(new CommandLineOptions { Headless = true }, Path.GetTempPath()), host.Engine));
         host.RunFrames(3); // the shipped scene builds its board on the first frame and raises it on the second
         var cam = host.Engine.MainCamera!;
         var meshes = new List<(MeshKind, Matrix4x4, PColor)>();

@@ -17,26 +17,27 @@ public static class Program
     /// </summary>
     public static int Main(string[] args) => DesktopHost.RunFromCommandLine(args, BuildScene);
 
-    private static void BuildScene(GameSetup setup)
+    private static void BuildScene(SceneBuild scene)
     {
-        if (setup.Options.Demo)
+        var options = scene.Start.Options;
+        if (options.Demo)
         {
-            DemoScene.Build(setup);
+            DemoScene.Build(scene);
             return;
         }
-        if (setup.Options.Widgets)
+        if (options.Widgets)
         {
-            WidgetGallery.Build(setup.Engine);
+            WidgetGallery.Build(scene.Engine);
             return;
         }
         // headless runs open no browser and show no notifications: the scene logs the address instead
-        setup.Game = GameScene.Build(setup.Engine, new GameSceneOptions
+        scene.Game = GameScene.Build(scene.Engine, new GameSceneOptions
         {
-            Board = setup.Options.Board,
-            Autoplay = setup.Options.Autoplay,
-            DataFolder = setup.DataDir,
-            Opener = setup.Windowed ? new SystemUrlOpener() : null,
-            Notifier = setup.Windowed ? NotifySendNotifier.TryCreate() : null,
+            Board = options.Board,
+            Autoplay = options.Autoplay,
+            DataFolder = scene.Start.DataDir,
+            Opener = options.Headless ? null : new SystemUrlOpener(),
+            Notifier = options.Headless ? null : NotifySendNotifier.TryCreate(),
         });
     }
 }

@@ -28,7 +28,7 @@ internal static class DemoScene
     /// <summary>Printed (with the count) on every click, so tests can see the click arrived.</summary>
     public const string ClickLog = "demo: button clicked";
 
-    public static void Build(GameSetup setup)
+    public static void Build(SceneBuild setup)
     {
         var engine = setup.Engine;
         engine.Application.TargetFrameRate = 60;

@@ -16,7 +16,7 @@ namespace Quillora.Desktop.Host;
 public static class DesktopHost
 {
     /// <summary>Parses <paramref name="args"/> and runs; returns the process exit code.</summary>
-    public static int RunFromCommandLine(string[] args, Action<GameSetup> buildScene, TextWriter? stdout = null, TextWriter? stderr = null)
+    public static int RunFromCommandLine(string[] args, Action<SceneBuild> buildScene, TextWriter? stdout = null, TextWriter? stderr = null)
     {
         stdout ??= Console.Out;
         stderr ??= Console.Error;
@@ -74,7 +74,7 @@ public static class DesktopHost
     /// </summary>
     /// <exception cref="UsageException">an option names something unusable</exception>
     /// <exception cref="StartupException">the run cannot start or finish for another reason</exception>
-    public static int Run(DesktopOptions options, Action<GameSetup> buildScene, RunStats? stats = null)
+    public static int Run(CommandLineOptions options, Action<SceneBuild> buildScene, RunStats? stats = null)
     {
         var dataDir = DataFolder.Prepare(options.DataDir);
         if (options.ScreenshotFile is { } shot && PathCheck.CheckFileTarget(shot) is { } why)
@@ -85,8 +85,8 @@ public static class DesktopHost
         // One game per data folder, from here until the run has written its last.
         using var folderLock = FolderLock.TryTake(dataDir) ?? throw InUse(dataDir);
         using var calls = folderLock.Held ? RaiseChannel.Listen(dataDir) : null;
-        var start = new HostStart(options, dataDir, levels, buildScene, stats) { Calls = calls, OwnsFolder = folderLock.Held };
-        return options.Headless ? RunHeadless(start) : WindowRun.Run(start);
+        var start = new RunStart(options, dataDir, levels) { Calls = calls, OwnsFolder = folderLock.Held };
+        return options.Headless ? RunHeadless(start, buildScene, stats) : WindowRun.Run(start, buildScene, stats);
     }
 
     /// <summary>Another copy holds the data folder: it is asked to come to the front, and this one stops.</summary>
@@ -97,11 +97,11 @@ public static class DesktopHost
                                     (asked ? ", which was asked to come to the front" : ""));
     }
 
-    private static int RunHeadless(HostStart start)
+    private static int RunHeadless(RunStart start, Action<SceneBuild> buildScene, RunStats? stats)
     {
-        using var host = new HeadlessHost(start.EngineOptions(new SilentAudioDevice()), DesktopOptions.HeadlessStep);
-        var setup = start.Build(host.Engine, windowed: false);
-        FrameLoop.Run(host.Engine, new HeadlessFront(host), setup, start.Stats, start.Calls);
+        using var host = new HeadlessHost(start.EngineOptions(new SilentAudioDevice()), CommandLineOptions.HeadlessStep);
+        var scene = start.BuildScene(host.Engine, buildScene);
+        FrameLoop.Run(new HeadlessFront(host), scene, stats);
         return 0;
     }
 }

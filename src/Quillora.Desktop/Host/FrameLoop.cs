@@ -21,15 +21,18 @@ internal static class FrameLoop
     public const string MinimisedLine = "window minimised", RestoredLine = "window restored";
 
     /// <summary>Runs the frames; returns how many ran and whether --screenshot-when was met.</summary>
-    public static (int Frames, bool TriggerMet) Run(Engine engine, IFrontEnd front, GameSetup setup, RunStats? stats, RaiseChannel? calls = null)
+    public static (int Frames, bool TriggerMet) Run(IFrontEnd front, SceneBuild scene, RunStats? stats)
     {
-        var options = setup.Options;
+        var engine = scene.Engine;
+        var options = scene.Start.Options;
+        var calls = scene.Start.Calls;
+        bool game = scene.Game != null;
         var trigger = options.ScreenshotWhen;
         if (stats != null && options.Frames is { } expected) stats.FrameSeconds.EnsureCapacity(expected);
         long last = Stopwatch.GetTimestamp();
         int frames = 0;
         bool met = false;
-        var levels = setup.Game != null ? new LevelReport(Console.Out, engine) : null;
+        var levels = game ? new LevelReport(Console.Out, engine) : null;
         bool hidden = false;
         while (true)
         {
@@ -61,7 +64,7 @@ internal static class FrameLoop
             front.Step(engine, front.BeginFrame(engine));
             frames++;
             levels?.Check();
-            met = trigger != null && trigger.IsMet(engine, setup.Game != null);
+            met = trigger != null && trigger.IsMet(engine, game);
             bool lastFrame = met || options.Frames is { } limit && frames >= limit;
             // with --screenshot-when the picture is of that state or none at all
             front.EndFrame(engine, trigger == null ? lastFrame : met);

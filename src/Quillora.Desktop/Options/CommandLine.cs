@@ -30,7 +30,7 @@ public static class CommandLine
         (string s, out ulong? v) => (v = ulong.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null) == null
             ? "wants a whole number of 0 or more" : null);
     private static readonly Option<(int W, int H)?> Size = Valued<(int W, int H)?>("--size", "WxH",
-        $"window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight})",
+        $"window size in pixels (default {CommandLineOptions.DefaultWidth}x{CommandLineOptions.DefaultHeight})",
         (string s, out (int W, int H)? v) => (v = TryParseSize(s, out int w, out int h) ? (w, h) : null) == null
             ? $"wants WxH with each side {MinSide} to {MaxSide}, like 540x960" : null);
     private static readonly Option<int?> Frames = Valued<int?>("--frames", "N", "run N frames, then exit",
@@ -85,13 +85,13 @@ public static class CommandLine
         if (FirstError(args, r) is { } error) return CommandLineResult.Fail(error);
 
         var size = r.GetValue(Size);
-        var o = new DesktopOptions
+        var o = new CommandLineOptions
         {
             DataDir = r.GetValue(DataDir),
             LevelsFile = r.GetValue(Levels),
             Seed = r.GetValue(Seed),
-            Width = size?.W ?? DesktopOptions.DefaultWidth,
-            Height = size?.H ?? DesktopOptions.DefaultHeight,
+            Width = size?.W ?? CommandLineOptions.DefaultWidth,
+            Height = size?.H ?? CommandLineOptions.DefaultHeight,
             Frames = r.GetValue(Frames),
             ScreenshotFile = r.GetValue(ScreenshotFile),
             ScreenshotWhen = r.GetValue(ScreenshotWhen),

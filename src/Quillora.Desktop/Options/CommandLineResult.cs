@@ -1,9 +1,9 @@
 namespace Quillora.Desktop.Options;
 
 /// <summary>The outcome of parsing: options to run with, a help request, or a one-line error.</summary>
-public readonly record struct CommandLineResult(DesktopOptions? Options, bool HelpRequested, string? Error)
+public readonly record struct CommandLineResult(CommandLineOptions? Options, bool HelpRequested, string? Error)
 {
-    public static CommandLineResult Ok(DesktopOptions o) => new(o, false, null);
+    public static CommandLineResult Ok(CommandLineOptions o) => new(o, false, null);
     public static CommandLineResult Help() => new(null, true, null);
     public static CommandLineResult Fail(string message) => new(null, false, message);
 }

@@ -22,7 +22,7 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
     private readonly Func<FontAtlas> _loadFont;
     private readonly Func<string, string?> _locateSprite;
     private SceneRenderer? _renderer;
-    private readonly GameSetup _setup;
+    private readonly RunStart _start;
     private FontAtlas? _font;
     private readonly RunStats? _stats;
     private readonly InputBridge _input = new();
@@ -34,12 +34,12 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
     /// A front for <paramref name="window"/>; <paramref name="loadFont"/> uploads the UI font (on
     /// the window's thread) and <paramref name="locateSprite"/> finds a picture's file for the renderer.
     /// </summary>
-    public WindowFront(GameWindow window, Func<FontAtlas> loadFont, Func<string, string?> locateSprite, GameSetup setup, RunStats? stats)
+    public WindowFront(GameWindow window, Func<FontAtlas> loadFont, Func<string, string?> locateSprite, RunStart start, RunStats? stats)
     {
         _window = window;
         _loadFont = loadFont;
         _locateSprite = locateSprite;
-        _setup = setup;
+        _start = start;
         _stats = stats;
     }
 
@@ -124,10 +124,10 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
         _renderer.Draw(engine, _width, _height, engine.Overlays);
         if (input.WasKeyPressedUnblocked(Key.F12))
         {
-            ScreenshotFolder.SaveF12(_setup.DataDir, engine.WallClock.Now, _width, _height);
+            ScreenshotFolder.SaveF12(_start.DataDir, engine.WallClock.Now, _width, _height);
             _window.DiscardRaylibCaptures();
         }
-        if (screenshot && _setup.Options.ScreenshotFile is { } file) ScreenshotProblem = Screenshot.TrySave(file, _width, _height);
+        if (screenshot && _start.Options.ScreenshotFile is { } file) ScreenshotProblem = Screenshot.TrySave(file, _width, _height);
         Raylib.EndDrawing();
         if (input.WasKeyPressedUnblocked(Key.F11)) _window.ToggleFullscreen();
         if (WindowKeys.QuitPressed(input)) engine.Application.Quit();

@@ -13,17 +13,17 @@ internal static class WindowRun
 {
     private static readonly string[] SpriteExtensions = [".png", ".jpg"];
 
-    public static int Run(HostStart start)
+    public static int Run(RunStart start, Action<SceneBuild> buildScene, RunStats? stats)
     {
         // Finding and rasterising the font, opening the sound device and building the scene take
         // a while and need no graphics context: they run while the window opens.
         var fontPrep = Task.Run(() => FontAtlas.Prepare(new FontLocator().Find()));
-        var sceneBuild = Task.Run(() => BuildScene(start));
+        var sceneBuild = Task.Run(() => BuildScene(start, buildScene));
         using var window = OpenWindow(start.Options, sceneBuild);
-        var (setup, device) = sceneBuild.GetAwaiter().GetResult();
+        var (scene, device) = sceneBuild.GetAwaiter().GetResult();
         try
         {
-            return Loop(start, setup, window, fontPrep);
+            return Loop(scene, window, fontPrep, stats);
         }
         finally
         {
@@ -31,7 +31,7 @@ internal static class WindowRun
         }
     }
 
-    private static (GameSetup, RaylibAudioDevice?) BuildScene(HostStart start)
+    private static (SceneBuild, RaylibAudioDevice?) BuildScene(RunStart start, Action<SceneBuild> buildScene)
     {
         var device = RaylibAudioDevice.TryOpen(out var whySilent);
         if (device == null) Console.Error.WriteLine($"quillora: {whySilent}; running silent");
@@ -39,7 +39,7 @@ internal static class WindowRun
         {
             // The window's real render size is set before the first frame.
             var engine = new Engine(start.EngineOptions(device != null ? device : new SilentAudioDevice())).MakeCurrent();
-            return (start.Build(engine, windowed: true), device);
+            return (start.BuildScene(engine, buildScene), device);
         }
         catch
         {
@@ -48,7 +48,7 @@ internal static class WindowRun
         }
     }
 
-    private static GameWindow OpenWindow(DesktopOptions options, Task<(GameSetup, RaylibAudioDevice?)> sceneBuild)
+    private static GameWindow OpenWindow(CommandLineOptions options, Task<(SceneBuild, RaylibAudioDevice?)> sceneBuild)
     {
         try
         {
@@ -65,18 +65,18 @@ internal static class WindowRun
     private static GameWindow NewWindow(int width, int height, AntiAliasingMode antiAliasing) =>
         new(width, height, antiAliasing);
 
-    private static int Loop(HostStart start, GameSetup setup, GameWindow window, Task<PreparedFont> fontPrep)
+    private static int Loop(SceneBuild scene, GameWindow window, Task<PreparedFont> fontPrep, RunStats? stats)
     {
-        var engine = setup.Engine;
+        var engine = scene.Engine;
         using var front = new WindowFront(window, () => FontAtlas.Load(fontPrep.GetAwaiter().GetResult()),
-            path => engine.Resources.Locate(path, SpriteExtensions), setup, start.Stats);
-        var (frames, met) = FrameLoop.Run(engine, front, setup, start.Stats, start.Calls);
+            path => engine.Resources.Locate(path, SpriteExtensions), scene.Start, stats);
+        var (frames, met) = FrameLoop.Run(front, scene, stats);
         engine.Release();
-        return ShutDown(start.Options, front, frames, met);
+        return ShutDown(scene.Start.Options, front, frames, met);
     }
 
     /// <summary>The run's exit code: 1 when the --screenshot asked for could not be saved, or its state never came.</summary>
-    private static int ShutDown(DesktopOptions options, WindowFront front, int frames, bool met)
+    private static int ShutDown(CommandLineOptions options, WindowFront front, int frames, bool met)
     {
         if (options.ScreenshotFile is not { } file) return 0;
         if (options.ScreenshotWhen is { } when && !met)

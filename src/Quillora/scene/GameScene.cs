@@ -95,8 +95,8 @@ public static class GameScene
         // scene on a worker while it opens), so that frame only places it.
         engine.Resources.LoadLayout("UIPrefab\\" + UITagType.UIStart);
 
-        var screens = engine.CreateObject("UIRoot").AddComponent(new UIManager { Target2DCanvas = canvas });
-        return new GameSceneParts { Board = board, Canvas = canvas, Screens = screens, Keys = keys, Ads = ads, Phone = phone, Bot = bot };
+        engine.CreateObject("UIRoot").AddComponent(new UIManager { Target2DCanvas = canvas });
+        return new GameSceneParts { Board = board, Canvas = canvas, Keys = keys, Ads = ads, Phone = phone, Bot = bot };
     }
 
     private static void Unit(string? id, string kind)

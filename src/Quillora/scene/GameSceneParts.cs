@@ -1,21 +1,17 @@
 using Quillora.Ads;
 using Quillora.Platform.Bridge;
 using Quillora.Platform.Scene;
-using Quillora.UI;
 using Quillora.UI.Screens;
 
 namespace Quillora.Scene;
 
-/// <summary>The objects of the game scene that the front end and tests reach.</summary>
+/// <summary>What the built game scene exposes: the objects of it that the front end and tests reach.</summary>
 public sealed class GameSceneParts
 {
     public required BoardSceneParts Board { get; init; }
 
     /// <summary>The root of the UI canvas, under which the screens' layouts are placed.</summary>
     public required SceneObject Canvas { get; init; }
-
-    /// <summary>The screen manager's host.</summary>
-    public required UIManager Screens { get; init; }
 
     public required KeyCommands Keys { get; init; }
 

@@ -21,11 +21,11 @@ public class HostTests : IDisposable
         var file = Path.Combine(_dir, "levels.txt");
         File.WriteAllText(file, "3\t0,0-0,1\n4\t1,1-1,2-2,2\n");
         int seen = 0;
-        int code = DesktopHost.Run(new DesktopOptions { Headless = true, Frames = 2, LevelsFile = file, DataDir = _dir }, setup =>
+        int code = DesktopHost.Run(new CommandLineOptions { Headless = true, Frames = 2, LevelsFile = file, DataDir = _dir }, setup =>
         {
             // gone after the start: whatever reads it now reads it a second time
             File.Delete(file);
-            Assert.Same(setup.Levels![1].Coord, MapInfor.Instance.Level(2).Coord);
+            Assert.Same(setup.Start.Levels![1].Coord, MapInfor.Instance.Level(2).Coord);
             seen = MapInfor.Instance.MapMaxLevel;
         });
         Assert.Equal(0, code);
@@ -39,7 +39,7 @@ public class HostTests : IDisposable
         File.WriteAllText(file, "3\t0,0-0,1\n3\t0,0-x,1\n");
         bool built = false;
         var e = Assert.Throws<UsageException>(() =>
-            DesktopHost.Run(new DesktopOptions { Headless = true, Frames = 2, LevelsFile = file, DataDir = _dir }, _ => built = true));
+            DesktopHost.Run(new CommandLineOptions { Headless = true, Frames = 2, LevelsFile = file, DataDir = _dir }, _ => built = true));
         Assert.StartsWith($"--levels '{file}' line 2: ", e.Message);
         Assert.False(built);
     }
@@ -116,7 +116,7 @@ public class HostTests : IDisposable
     public void No_ads_is_told_to_the_ad_network_of_the_game(bool noAds)
     {
         Platform.Scene.Engine? engine = null;
-        int code = DesktopHost.Run(new DesktopOptions { Headless = true, Frames = 2, DataDir = _dir, NoAds = noAds }, setup => engine = setup.Engine);
+        int code = DesktopHost.Run(new CommandLineOptions { Headless = true, Frames = 2, DataDir = _dir, NoAds = noAds }, setup => engine = setup.Engine);
         Assert.Equal(0, code);
         Assert.Equal(noAds, Platform.Ads.AdNetwork.Of(engine!).Settings.NoAds);
     }

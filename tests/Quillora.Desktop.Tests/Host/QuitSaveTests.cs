@@ -34,7 +34,7 @@ public sealed class QuitSaveTests : IDisposable
         var lines = new List<string>();
         using var log = Log.Redirect((_, message) => lines.Add(message));
 
-        int code = DesktopHost.Run(new DesktopOptions { Headless = true, Frames = 3, DataDir = _dir }, setup =>
+        int code = DesktopHost.Run(new CommandLineOptions { Headless = true, Frames = 3, DataDir = _dir }, setup =>
         {
             // the save file's place is taken once the store is open: the write of level 7 fails
             Directory.CreateDirectory(save);

@@ -21,7 +21,7 @@ public class CommandLineTests
         Assert.False(o.Autoplay);
     }
 
-    public static TheoryData<string[], Func<DesktopOptions, object?>, object?> GoodCases => new()
+    public static TheoryData<string[], Func<CommandLineOptions, object?>, object?> GoodCases => new()
     {
         { ["--data-dir", "/tmp/q"], o => o.DataDir, "/tmp/q" },
         { ["--data-dir=/tmp/q"], o => o.DataDir, "/tmp/q" },
@@ -68,7 +68,7 @@ public class CommandLineTests
 
     [Theory]
     [MemberData(nameof(GoodCases))]
-    public void Good_arguments_set_their_option(string[] args, Func<DesktopOptions, object?> read, object? expected)
+    public void Good_arguments_set_their_option(string[] args, Func<CommandLineOptions, object?> read, object? expected)
     {
         var r = Parse(args);
         Assert.Null(r.Error);

@@ -22,7 +22,7 @@ public class AdOverlayWindowTests
         try
         {
             var file = Path.Combine(dir, "ads.png");
-            int code = DesktopHost.Run(new DesktopOptions
+            int code = DesktopHost.Run(new CommandLineOptions
             {
                 ScreenshotFile = file, ScreenshotWhen = ScreenshotTrigger.Idle, Width = W, Height = H, DataDir = dir, NoAds = noAds, Seed = 1,
             }, setup =>

@@ -57,12 +57,12 @@ public class NoticeWindowTests
         return (dark, white, all);
     }
 
-    private static string Run(int w, int h, Action<GameSetup> more)
+    private static string Run(int w, int h, Action<SceneBuild> more)
     {
         var dir = Directory.CreateTempSubdirectory("quillora-notice-").FullName;
         File.WriteAllText(Path.Combine(dir, "save.json"), "{ torn");
         var file = Path.Combine(dir, "notice.png");
-        int code = DesktopHost.Run(new DesktopOptions
+        int code = DesktopHost.Run(new CommandLineOptions
         {
             ScreenshotFile = file, ScreenshotWhen = ScreenshotTrigger.NoticeShown, Width = w, Height = h, DataDir = dir, Seed = 1, NoAds = true,
         }, setup =>

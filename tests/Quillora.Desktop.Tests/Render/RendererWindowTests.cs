@@ -41,7 +41,7 @@ public class RendererWindowTests
         return o.Transform;
     }
 
-    private static void Build(GameSetup setup)
+    private static void Build(SceneBuild setup)
     {
         var engine = setup.Engine;
         engine.Lighting.Background = Black;
@@ -98,7 +98,7 @@ public class RendererWindowTests
         try
         {
             var file = Path.Combine(dir, "ui.png");
-            int code = DesktopHost.Run(new DesktopOptions { ScreenshotWhen = ScreenshotTrigger.Idle, Width = 540, Height = 960, DataDir = dir, ScreenshotFile = file }, Build);
+            int code = DesktopHost.Run(new CommandLineOptions { ScreenshotWhen = ScreenshotTrigger.Idle, Width = 540, Height = 960, DataDir = dir, ScreenshotFile = file }, Build);
             Assert.Equal(0, code);
             return Png.Read(file);
         }

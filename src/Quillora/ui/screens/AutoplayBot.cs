@@ -43,10 +43,8 @@ public sealed class AutoplayBot : Component
         if (PressScreens()) return;
         if (Keys.Count > 0) return;
         var play = PlayMgr.Instance;
-        var screen = play.PlayScreen;
         var logic = play.Logic;
-        if (screen == null || logic == null || !UIManager.IsShown(UITagType.UIPlay)) return;
-        if (play.IsMoving() || screen.QueuedSwipes > 0 || logic.IsGameCompleted()) return;
+        if (logic == null || UIPlay.Shown is not { IsReadyForCommand: true } || logic.IsGameCompleted()) return;
         if (Keys.Enqueue(NextCommand(logic, play.LevelInfo.Coord))) Typed++;
     }
 

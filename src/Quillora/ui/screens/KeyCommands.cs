@@ -9,12 +9,13 @@ namespace Quillora.UI.Screens;
 /// press undo, R restart, H the hint button that is shown, Esc the settings button. Every key
 /// press waits, in the order typed, in a queue of its own (<see cref="Capacity"/> commands; beyond
 /// that a press is dropped) and is handed to the play screen in order, only while the screen is
-/// shown, nothing covers it (a popup, a full-window ad, a hint's video until its reward is paid),
-/// the head rests and no swipe is waiting: a move goes into the screen's swipe path and a button
-/// key clicks its button through the button's own click relay, exactly as the pointer does (so H
-/// by video goes through the video button, and coins are paid as for a click). So every rule
-/// holds for keys unchanged (a refused move is dropped silently, undo is refused at the start),
-/// and a key typed during a slide runs after it.
+/// ready for one (<see cref="UIPlay.IsReadyForCommand"/>: shown, nothing covers it (a popup, a
+/// full-window ad, a hint's video until its reward is paid), the head rests and no swipe is
+/// waiting), which takes it as the pointer gives it (<see cref="UIPlay.TakeCommand"/>): a move
+/// goes into the screen's swipe path and a button key clicks its button through the button's own
+/// click relay (so H by video goes through the video button, and coins are paid as for a click).
+/// So every rule holds for keys unchanged (a refused move is dropped silently, undo is refused at
+/// the start), and a key typed during a slide runs after it.
 /// What takes no time (a refused move, an undo, a restart, a hint) is followed by the next command
 /// in the same frame, so a burst of keys keeps the game busy only for the slides of the moves
 /// typed: every move is played, and nothing else piles up behind them. At most one hint waits: an
@@ -131,7 +132,7 @@ public sealed class KeyCommands : Component
         }
         var presses = Engine.Input.KeyPresses;
         for (int i = 0; i < presses.Length; i++) Route(presses[i]);
-        while (_count > 0 && CanHand()) HandNext();
+        while (_count > 0 && UIPlay.Shown is { IsReadyForCommand: true } screen) HandNext(screen);
     }
 
     private void Route(Key key)
@@ -160,42 +161,17 @@ public sealed class KeyCommands : Component
         _heldCount++;
     }
 
-    private static bool IsPlayScreenUp() => PlayMgr.Instance.PlayScreen != null && UIManager.IsShown(UITagType.UIPlay);
+    private static bool IsPlayScreenUp() => UIPlay.Shown != null;
 
-    /// <summary>
-    /// Whether the play screen takes a command now: it is shown and nothing covers it (a popup,
-    /// or a full-window ad, which holds the input), the head rests, no swipe waits, and no hint
-    /// by video waits for its reward (a move started first would leave no hint to give).
-    /// </summary>
-    private bool CanHand()
+    private void HandNext(UIPlay screen)
     {
-        if (ScreenKeys.IsPopupShown || Engine.Input.Blocked || !IsPlayScreenUp()) return false;
-        var play = PlayMgr.Instance;
-        var screen = play.PlayScreen!;
-        return !play.IsMoving() && screen.QueuedSwipes == 0 && !screen.IsVideoTipUnderway;
-    }
-
-    private void HandNext()
-    {
-        var play = PlayMgr.Instance;
-        var screen = play.PlayScreen!;
         var command = _queue[_head];
         _head = (_head + 1) % Capacity;
         _count--;
         if (command == KeyCommand.Set) _setsWaiting--;
         if (command == KeyCommand.Tip) _tipsWaiting--;
-        switch (command)
-        {
-            case KeyCommand.UnDo: screen.Press(screen.UnDo); break;
-            case KeyCommand.Restart: screen.Press(screen.Button(UIPlay.RestartName)); break;
-            case KeyCommand.Tip: screen.Press(screen.ShownTipButton); break;
-            case KeyCommand.Set: screen.Press(screen.Button(UIPlay.SetName)); break;
-            default:
-                // a move the rules refuse goes now, as the swipe path would drop it, and the
-                // next command follows at once; one they allow starts its slide this frame
-                var dir = (FingerDir)command;
-                if (play.IsCanMove(dir)) screen.OnTouchFinished(dir);
-                break;
-        }
+        // what takes no time (a refused move, an undo, a restart, a hint) leaves the screen
+        // ready, and the next command follows at once
+        screen.TakeCommand(command);
     }
 }

@@ -122,7 +122,42 @@ public sealed class UIPlay : UIScreen
     public bool IsVideoTipUnderway => _videoButton.IsVideoUnderway;
 
     /// <summary>The hint button offered now: <see cref="TipByCoin"/> or <see cref="TipByAd"/>.</summary>
-    public SceneObject ShownTipButton => TipByCoin.ActiveSelf ? TipByCoin : TipByAd;
+    private SceneObject ShownTipButton => TipByCoin.ActiveSelf ? TipByCoin : TipByAd;
+
+    /// <summary>The play screen (the one bound to <see cref="PlayMgr"/>) while it is shown; null while it is away.</summary>
+    public static UIPlay? Shown => PlayMgr.Instance.PlayScreen is { } screen && UIManager.IsShown(UITagType.UIPlay) ? screen : null;
+
+    /// <summary>
+    /// Whether the screen takes a command (<see cref="TakeCommand"/>) now: it is shown and nothing
+    /// covers it (a popup, or a full-window ad, which holds the input), the head rests, no swipe
+    /// waits (a command comes after the swipes made before it), and no hint by video waits for
+    /// its reward (a move started first would leave no hint to give).
+    /// </summary>
+    public bool IsReadyForCommand =>
+        UIManager.IsShown(UITagType.UIPlay) && !ScreenKeys.IsPopupShown && !Engine.Active.Input.Blocked &&
+        !PlayMgr.Instance.IsMoving() && dirPools.Count == 0 && !IsVideoTipUnderway;
+
+    /// <summary>
+    /// Takes a command as the pointer gives it: a move goes into the swipe path, where one the
+    /// rules allow starts its slide this frame (one they refuse is dropped now, as the swipe path
+    /// would drop it); undo, restart, the settings and the hint press their buttons through the
+    /// click relays, the hint the button offered (so by video through the video button, and
+    /// coins paid as for a click). Given while <see cref="IsReadyForCommand"/>.
+    /// </summary>
+    public void TakeCommand(KeyCommand command)
+    {
+        switch (command)
+        {
+            case KeyCommand.UnDo: Press(UnDo); break;
+            case KeyCommand.Restart: Press(Button(RestartName)); break;
+            case KeyCommand.Tip: Press(ShownTipButton); break;
+            case KeyCommand.Set: Press(Button(SetName)); break;
+            default:
+                var dir = (FingerDir)command;
+                if (PlayMgr.Instance.IsCanMove(dir)) OnTouchFinished(dir);
+                break;
+        }
+    }
 
     protected override void OnPanelLoaded()
     {

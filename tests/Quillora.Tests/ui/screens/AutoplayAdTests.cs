@@ -1,9 +1,11 @@
+using Quillora.Platform.Input;
+using Quillora.Scene;
 using Quillora.Tests.Play;
 using Quillora.UI.Screens;
 
 namespace Quillora.Tests.UI.Screens;
 
-/// <summary>The bot left to play on meets the paced interstitial: it watches it a moment, closes it and plays on.</summary>
+/// <summary>The bot meets the ads: the paced interstitial, and the video of a hint the player asked for.</summary>
 public class AutoplayAdTests
 {
     [Fact]
@@ -27,5 +29,45 @@ public class AutoplayAdTests
 
         scene.Host.RunUntil(() => ScreenScene.Play.Level > level, 20_000);
         Assert.True(ScreenScene.Play.Level > level, $"the bot stopped at level {level} after the ad");
+    }
+
+    /// <summary>
+    /// The player asks for a hint by video while the bot plays: the bot types nothing until the
+    /// hint is given (a move chosen before it would be one the hint's jump has left behind), then
+    /// plays the level out from where the hint left the head.
+    /// </summary>
+    [Fact]
+    public void The_bot_waits_for_a_hint_by_video_and_plays_on_from_it()
+    {
+        using var scene = new PlayScene(PlayScene.Snake25, new GameSceneOptions { Autoplay = true });
+        var bot = scene.Parts.Bot!;
+        bot.Enabled = false;
+        scene.Frame();
+        Assert.True(scene.Network.WaitUntilIdle(TimeSpan.FromSeconds(10)));
+        scene.Frame();
+        var video = scene.Network.RewardedVideo;
+        scene.Engine.Input.TapKey(Key.H);   // no coins: the hint by video
+        scene.Frame();
+        Assert.True(video.IsShowing);
+        bot.Enabled = true;
+        int typed = bot.Typed;
+        for (int f = 0; f < 300 && video.IsShowing; f++)
+        {
+            scene.Frame();
+            Assert.Equal(typed, bot.Typed);
+            if (video.RewardEarned) video.Close();   // as the player does, with its button
+        }
+        // the reward is paid from the network's worker
+        Assert.True(scene.Network.WaitUntilIdle(TimeSpan.FromSeconds(10)));
+        for (int f = 0; f < 100 && scene.Play.TipsGiven == 0; f++)
+        {
+            Assert.Equal(typed, bot.Typed);
+            scene.Frame();
+        }
+        Assert.Equal(1, scene.Play.TipsGiven);
+        Assert.Equal(scene.Levels[0].Coord[3], scene.Logic.Cur2DPos);
+        scene.Host.RunUntil(() => scene.SavedLevel == 2, 2000);
+        Assert.Equal(2, scene.SavedLevel);
+        Assert.Equal(typed + scene.Levels[0].Coord.Count - 4, bot.Typed);   // only the moves the hint left, none taken back
     }
 }

@@ -1,7 +1,7 @@
 namespace Quillora.Desktop.Options;
 
-/// <summary>What the player (or a test) asked for on the command line.</summary>
-public sealed record DesktopOptions
+/// <summary>The parsed command line: what the player (or a test) asked for, nothing checked yet beyond its form.</summary>
+public sealed record CommandLineOptions
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;

@@ -9,17 +9,36 @@ using Quillora.Platform.Time;
 
 namespace Quillora.Desktop.Host;
 
-/// <summary>What both hosts start from once the options are checked: the engine's services and the scene.</summary>
-internal sealed record HostStart(
-    DesktopOptions Options, string DataDir, IReadOnlyList<LevelInfor>? Levels, Action<GameSetup> BuildScene, RunStats? Stats)
+/// <summary>
+/// The checked start of a run, which both hosts start from: the command line it runs with and
+/// what the checks before any window added to it (the data folder made ready, the --levels
+/// catalogue read, the data folder's lock). From it come the engine's services and the scene.
+/// </summary>
+public sealed class RunStart
 {
+    internal RunStart(CommandLineOptions options, string dataDir, IReadOnlyList<LevelInfor>? levels = null)
+    {
+        Options = options;
+        DataDir = dataDir;
+        Levels = levels;
+    }
+
+    /// <summary>What the command line asked for.</summary>
+    public CommandLineOptions Options { get; }
+
+    /// <summary>The data folder (created and writable): save file, screenshots, reminders.</summary>
+    public string DataDir { get; }
+
+    /// <summary>The --levels catalogue, read and checked before the run started; null for the shipped levels.</summary>
+    public IReadOnlyList<LevelInfor>? Levels { get; }
+
     /// <summary>Where later copies on the data folder ask this one to come to the front; null when none can.</summary>
-    public RaiseChannel? Calls { get; init; }
+    internal RaiseChannel? Calls { get; init; }
 
     /// <summary>True when this run holds the data folder's lock: then it clears what earlier runs left there.</summary>
-    public bool OwnsFolder { get; init; }
+    internal bool OwnsFolder { get; init; }
 
-    public EngineOptions EngineOptions(IAudioDevice audio) => new()
+    internal EngineOptions EngineOptions(IAudioDevice audio) => new()
     {
         Store = OpenStore(),
         WallClock = Options.Now is { } now ? new ManualWallClock(now, running: true) : new SystemWallClock(),
@@ -47,15 +66,15 @@ internal sealed record HostStart(
         return new FileStore(path);
     }
 
-    /// <summary>Installs the --levels catalogue (already parsed) and builds the scene into <paramref name="engine"/>.</summary>
-    public GameSetup Build(Engine engine, bool windowed)
+    /// <summary>Installs the --levels catalogue (already parsed) and has <paramref name="builder"/> build the scene into <paramref name="engine"/>.</summary>
+    internal SceneBuild BuildScene(Engine engine, Action<SceneBuild> builder)
     {
         if (Levels != null) MapInfor.Use(engine, Levels);
-        var setup = new GameSetup(engine, Options, DataDir, windowed, Levels);
-        BuildScene(setup);
+        var build = new SceneBuild(this, engine);
+        builder(build);
         // After the scene, so that the network the scene uses is the one told (the banner shows
         // on the first frame at the earliest).
         if (Options.NoAds) AdNetwork.Of(engine).Settings.NoAds = true;
-        return setup;
+        return build;
     }
 }
