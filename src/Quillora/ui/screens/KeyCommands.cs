@@ -186,10 +186,10 @@ public sealed class KeyCommands : Component
         if (command == KeyCommand.Tip) _tipsWaiting--;
         switch (command)
         {
-            case KeyCommand.UnDo: screen.Press(screen.UnDo); break;
-            case KeyCommand.Restart: screen.Press(screen.Button(UIPlay.RestartName)); break;
-            case KeyCommand.Tip: screen.Press(screen.ShownTipButton); break;
-            case KeyCommand.Set: screen.Press(screen.Button(UIPlay.SetName)); break;
+            case KeyCommand.UnDo: screen.PressButton(UIPlay.UnDoName); break;
+            case KeyCommand.Restart: screen.PressButton(UIPlay.RestartName); break;
+            case KeyCommand.Tip: screen.PressButton(screen.ShownTipButton.Name); break;
+            case KeyCommand.Set: screen.PressButton(UIPlay.SetName); break;
             default:
                 // a move the rules refuse goes now, as the swipe path would drop it, and the
                 // next command follows at once; one they allow starts its slide this frame

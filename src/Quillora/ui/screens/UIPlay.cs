@@ -233,19 +233,7 @@ public sealed class UIPlay : UIScreen
         }
     }
 
-    /// <summary>
-    /// Presses a button of this screen as a pointer click does: the click relay of
-    /// <paramref name="button"/> runs whatever handler is bound there (this screen's
-    /// <see cref="OnClick"/>, or the video button's own). An inactive button is not pressed.
-    /// </summary>
-    public void Press(SceneObject button)
-    {
-        ArgumentNullException.ThrowIfNull(button);
-        if (!button.ActiveInHierarchy) return;
-        UIEventManager.Get(button).OnClick?.Invoke(button);
-    }
-
-    /// <summary>The named button of the layout ("UnDO", "Restart", "Set", "TipByCoin", "TipByAd").</summary>
+    /// <summary>The named button of the layout ("UnDO", "Restart", "Set", "TipByCoin", "TipByAd"); <see cref="UIScreen.PressButton"/> presses one.</summary>
     public SceneObject Button(string name) => GetUIObject(name);
 
     private void ShowSettings()
