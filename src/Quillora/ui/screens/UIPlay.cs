@@ -93,7 +93,7 @@ public sealed class UIPlay : UIScreen
     // The count texts by level size and visited count, each made the first time it is shown and
     // kept for the run, so that moves, undos and replayed levels build no new text. Levels fit the
     // 10x10 board, so at most about 5,000 short texts.
-    private const int MostCells = 100;
+    private const int MostCells = LevelValidator.LargestGrid * LevelValidator.LargestGrid;
     private static readonly string?[][] RateTexts = new string?[MostCells + 1][];
 
     // The click paths and the entrance's second steps, made once so that a showing or a click
