@@ -36,7 +36,7 @@ internal static class BenchScenes
     {
         var engine = setup.Engine;
         var parts = BoardScene.Build(engine);
-        var level = new LevelInfor(BoardScene.GridSize, BoardBench.Serpentine(BoardScene.GridSize));
+        var level = new LevelInfor(LevelValidator.LargestGrid, BoardBench.Serpentine(LevelValidator.LargestGrid));
         parts.Host.LoadScene(level);
         RaiseNow(engine, parts.Board, level.Coord);
     }

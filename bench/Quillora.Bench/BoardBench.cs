@@ -25,7 +25,7 @@ public sealed class BoardBench : IBenchmark
         host.Frame();
 
         var small = new LevelInfor(3, Serpentine(3));
-        var large = new LevelInfor(BoardScene.GridSize, Serpentine(BoardScene.GridSize));
+        var large = new LevelInfor(LevelValidator.LargestGrid, Serpentine(LevelValidator.LargestGrid));
         double smallUs = TimeBuild(host, parts, small);
         double largeUs = TimeBuild(host, parts, large);
         report.Metric("board.build_us.small", smallUs);

@@ -333,10 +333,7 @@ public sealed class RenderBench : IBenchmark
             [MeshKind.Sphere] = Raylib.GenMeshSphere(0.5f, 18, 28),
         };
         var drawList = snap.Meshes.Select(m => (mesh: meshes[m.mesh], world: Matrix4x4.Transpose(m.world), color: new Vector4(m.color.R, m.color.G, m.color.B, m.color.A))).ToArray();
-        var lens = ViewMath.Perspective(snap.Fov, W / (float)H, snap.Near, snap.Far);
-        lens.M31 = snap.LensShift.X;
-        lens.M32 = snap.LensShift.Y;
-        var proj = Matrix4x4.Transpose(lens);
+        var proj = Matrix4x4.Transpose(Quillora.Platform.Cameras.Camera.Perspective(snap.Fov, W / (float)H, snap.Near, snap.Far, snap.LensShift));
         var view = Matrix4x4.Transpose(snap.View);
         var ortho = Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, W, H, 0, -1, 1));
         var texts = snap.Texts.Select(t =>

@@ -87,7 +87,7 @@ internal sealed class SceneRenderer : IDisposable
     private void Draw3D(Engine engine, Camera camera, int width, int height)
     {
         var view = camera.WorldToCamera;
-        var proj = ViewMath.Projection(camera, width / (float)height);
+        var proj = camera.Projection(width / (float)height);
         var viewProj = view * proj;
         ViewMath.FrustumPlanes(viewProj, _planes);
         var light = engine.Lighting;
@@ -103,7 +103,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(ViewMath.ToRaylib(proj));
         Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
         Rlgl.EnableDepthTest();
-        // The projection mirrors the world (see ViewMath), which turns every face's winding round.
+        // The camera's projection mirrors the world (see ViewMath), which turns every face's winding round.
         Rlgl.SetCullFace(ViewMath.MirrorsWinding ? 0 : 1);
 
         for (int i = 0; i < _opaque.Count; i++) DrawMesh(_opaque[i].r, _opaque[i].world);

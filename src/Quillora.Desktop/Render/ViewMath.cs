@@ -4,14 +4,16 @@ namespace Quillora.Desktop.Render;
 
 /// <summary>
 /// The matrices of the 3D pass, built in System.Numerics' row-vector convention
-/// (<c>v * world * view * projection</c>).
+/// (<c>v * world * view * projection</c>); the projection is the camera's own
+/// (<see cref="Quillora.Platform.Cameras.Camera.Projection"/>).
 ///
 /// The game's world is left-handed: a camera looks along its local +Z, +X is to the right on
 /// screen and +Y up. raylib and OpenGL are right-handed (a camera looks along -Z), so drawing the
 /// game's coordinates through raylib's own camera would show world +X on the left. Instead the
-/// projection here takes the left-handed view space straight to OpenGL clip space, which is the
-/// one mirror needed; because a mirror reverses the winding of every triangle on screen, the 3D
-/// pass culls the opposite face from raylib's default (see <see cref="MirrorsWinding"/>).
+/// pass hands raylib the camera's projection, which takes the left-handed view space straight to
+/// OpenGL clip space: that is the one mirror needed; because a mirror reverses the winding of
+/// every triangle on screen, the 3D pass culls the opposite face from raylib's default (see
+/// <see cref="MirrorsWinding"/>).
 /// </summary>
 public static class ViewMath
 {
@@ -24,35 +26,6 @@ public static class ViewMath
         if (!Matrix4x4.Invert(cameraWorld, out var view))
             throw new InvalidOperationException("the camera's world matrix cannot be inverted (zero scale?)");
         return view;
-    }
-
-    /// <summary>
-    /// Perspective projection from a left-handed camera space (looking along +Z) to OpenGL clip
-    /// space (depth -1 at <paramref name="near"/>, +1 at <paramref name="far"/>).
-    /// </summary>
-    public static Matrix4x4 Perspective(float verticalFovDegrees, float aspect, float near, float far)
-    {
-        if (!(aspect > 0)) throw new ArgumentOutOfRangeException(nameof(aspect), aspect, "aspect must be positive");
-        if (!(near > 0) || !(far > near))
-            throw new ArgumentOutOfRangeException(nameof(near), $"need 0 < near < far, got near {near}, far {far}");
-        float f = 1f / MathF.Tan(verticalFovDegrees * (MathF.PI / 180f) * 0.5f);
-        return new Matrix4x4(
-            f / aspect, 0, 0, 0,
-            0, f, 0, 0,
-            0, 0, (far + near) / (far - near), 1,
-            0, 0, -2f * far * near / (far - near), 0);
-    }
-
-    /// <summary>
-    /// The projection of a scene camera: its field of view, clip planes and lens shift (which
-    /// moves the picture on screen without turning the camera).
-    /// </summary>
-    public static Matrix4x4 Projection(Quillora.Platform.Cameras.Camera camera, float aspect)
-    {
-        var proj = Perspective(camera.FieldOfView, aspect, camera.Near, camera.Far);
-        proj.M31 = camera.LensShift.X;
-        proj.M32 = camera.LensShift.Y;
-        return proj;
     }
 
     /// <summary>

@@ -21,7 +21,8 @@ namespace Quillora.Platform.Bridge;
 /// reminders stay in memory for the run; the game never fails for it.</para>
 /// <para>A damaged reminders file (whatever does not read as one: not JSON, text that is not
 /// UTF-8, another shape, larger than <see cref="MaxFileBytes"/>, a directory, a FIFO...) is moved
-/// aside to <c>reminders.json.damaged-yyyyMMddTHHmmssZ</c> with one warning, which quotes the file
+/// aside to <c>reminders.json.damaged-yyyyMMddTHHmmssZ</c>, as the save is (see
+/// <see cref="DataFile"/>), with one warning, which quotes the file
 /// only in short, escaped excerpts, and the helper starts with none; one that is there but cannot
 /// be read is left as it is, with one warning, and this run keeps its reminders in memory only.</para>
 /// <para>When the helper opens, reminders whose due time has passed are taken off the list (a
@@ -35,14 +36,11 @@ public sealed class PhoneHelper
     /// <summary>The largest reminders file read (1 MiB); a larger one is damaged.</summary>
     public const long MaxFileBytes = 1024 * 1024;
 
-    private const string TempMarker = ".tmp-";
-    private const string DamagedMarker = ".damaged-";
-
     private readonly Lock _gate = new();
     private readonly SortedDictionary<int, Reminder> _pending = new();
     private readonly PhoneHelperSettings _settings;
     private readonly IWallClock _clock;
-    private readonly ISaveDisk _disk;
+    private readonly DataFile? _file;
     private readonly bool _inMemoryOnly;
     private readonly List<Reminder> _shownAtOpen = new();
     private bool _saveWarned;
@@ -53,10 +51,9 @@ public sealed class PhoneHelper
     {
         _settings = settings ?? new PhoneHelperSettings();
         _clock = _settings.Clock ?? new SystemWallClock();
-        _disk = disk ?? SaveDisk.Instance;
         if (_settings.DataFolder is { } folder)
         {
-            FilePath = Path.GetFullPath(Path.Combine(folder, FileName));
+            _file = new DataFile(Path.Combine(folder, FileName), MaxFileBytes, disk ?? SaveDisk.Instance);
             _inMemoryOnly = !Load(stampClock);
         }
         DeliverDue();
@@ -90,7 +87,7 @@ public sealed class PhoneHelper
     }
 
     /// <summary>The reminders file, or null when the reminders are kept in memory only.</summary>
-    public string? FilePath { get; }
+    public string? FilePath => _file?.Path;
 
     /// <summary>The reminders still to come, in id order.</summary>
     public IReadOnlyList<Reminder> Pending
@@ -244,56 +241,35 @@ public sealed class PhoneHelper
     /// <summary>Reads the file; false when it is there but cannot be read (this run keeps memory only).</summary>
     private bool Load(TimeProvider stampClock)
     {
-        string path = FilePath!;
-        string reason;
-        try
+        string path = _file!.Path;
+        var load = _file.Load(ReminderFileFormat.Read, stampClock);
+        switch (load.State)
         {
-            foreach (var r in ReminderFileFormat.Read(_disk.Read(path, MaxFileBytes))) _pending[r.Id] = r;
-            return true;
+            case DataFileState.Read:
+                foreach (var r in load.Value!) _pending[r.Id] = r;
+                return true;
+            case DataFileState.Unreadable:
+                Log.Warn($"Warning: the reminders file '{path}' cannot be read ({load.Reason}). It is left as it is; " +
+                         "this run keeps its reminders in memory only.");
+                return false;
+            case DataFileState.SetAside:
+                Log.Warn($"Warning: the reminders file '{path}' could not be read ({load.Reason}). It was moved to '{load.Aside}' and no reminders are pending.");
+                return true;
+            case DataFileState.StuckInPlace:
+                Log.Warn($"Warning: the reminders file '{path}' could not be read ({load.Reason}) and could not be moved aside ({load.MoveError}). " +
+                         "Reminders are kept in memory for this run only.");
+                return false;
+            default: // none yet
+                return true;
         }
-        catch (FileRefusedException e) when (e.IsMissing) { return true; }
-        catch (FileRefusedException e) when (e.IsUnreadable)
-        {
-            WarnUnreadable(e.Reason);
-            return false;
-        }
-        catch (FileRefusedException e) { reason = e.Reason; }
-        catch (FormatException e) { reason = e.Message; }
-        catch (UnauthorizedAccessException)
-        {
-            WarnUnreadable("permission denied");
-            return false;
-        }
-        catch (IOException e)
-        {
-            WarnUnreadable("cannot be read: " + SafeText.Excerpt(e.Message, 200));
-            return false;
-        }
-
-        _pending.Clear();
-        string? aside = MoveAside(path, stampClock, out string? moveError);
-        if (moveError is null)
-        {
-            Log.Warn($"Warning: the reminders file '{path}' could not be read ({reason}). It was moved to '{aside}' and no reminders are pending.");
-            return true;
-        }
-        Log.Warn($"Warning: the reminders file '{path}' could not be read ({reason}) and could not be moved aside ({moveError}). " +
-                 "Reminders are kept in memory for this run only.");
-        return false;
     }
-
-    private void WarnUnreadable(string reason) =>
-        Log.Warn($"Warning: the reminders file '{FilePath}' cannot be read ({reason}). It is left as it is; " +
-                 "this run keeps its reminders in memory only.");
 
     private void Save()
     {
-        if (FilePath is null || _inMemoryOnly) return;
-        string directory = Path.GetDirectoryName(FilePath)!;
-        string temp = Path.Combine(directory, FileName + TempMarker + Guid.NewGuid().ToString("N"));
+        if (_file is null || _inMemoryOnly) return;
         try
         {
-            _disk.Replace(temp, FilePath, ReminderFileFormat.Write(_pending.Values));
+            _file.Replace(ReminderFileFormat.Write(_pending.Values));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -303,53 +279,13 @@ public sealed class PhoneHelper
         }
     }
 
-    private static string? MoveAside(string path, TimeProvider clock, out string? error)
-    {
-        string stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string baseName = path + DamagedMarker + stamp;
-        for (int n = 1; n <= 100; n++)
-        {
-            string aside = n == 1 ? baseName : baseName + "-" + n.ToString(CultureInfo.InvariantCulture);
-            if (File.Exists(aside) || Directory.Exists(aside)) continue;
-            try
-            {
-                if (RegularFile.KindOf(path) == FileKind.Directory) Directory.Move(path, aside);
-                else File.Move(path, aside, overwrite: false);
-                error = null;
-                return aside;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                if (!File.Exists(aside) && !Directory.Exists(aside))
-                {
-                    error = SafeText.Excerpt(e.Message, 200);
-                    return aside;
-                }
-            }
-        }
-        error = "no free name to move it to";
-        return null;
-    }
-
     /// <summary>
     /// Deletes the temporary files that a writer killed mid-save left beside the reminders file in
     /// <paramref name="dataFolder"/>. Only the process that owns the folder may call this (the
     /// desktop host does, holding the data folder's lock): another's may be about to be renamed.
     /// </summary>
-    public static void DeleteLeftoverTempFiles(string dataFolder)
-    {
-        string directory = Path.GetFullPath(dataFolder);
-        if (!Directory.Exists(directory)) return;
-        string prefix = FileName + TempMarker;
-        try
-        {
-            foreach (string file in Directory.EnumerateFiles(directory, prefix + "*"))
-            {
-                if (Path.GetFileName(file).StartsWith(prefix, StringComparison.Ordinal)) SaveDiskWrites.TryDelete(file);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
+    public static void DeleteLeftoverTempFiles(string dataFolder) =>
+        DataFile.DeleteLeftoverTempFiles(Path.Combine(dataFolder, FileName));
 
     /// <summary>The engine's wall clock, read at each call (a host may swap it).</summary>
     private sealed class EngineClock(Engine engine) : IWallClock

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quillora.Platform.Diagnostics;
 using Quillora.Platform.Files;
 using Quillora.Platform.Notices;
@@ -24,10 +23,11 @@ namespace Quillora.Platform.Storage;
 /// deleting an absent key, does not touch the disk.</para>
 /// <para>A damaged save file (not JSON, wrong shape, truncated, larger than
 /// <see cref="MaxFileBytes"/>, a directory, a FIFO, a device or a link to one...) is renamed aside
-/// to <c>save.json.damaged-yyyyMMddTHHmmssZ</c> next to it, a warning naming both paths is
-/// reported, and the store starts empty. Only regular files are ever opened: a FIFO or a link to a
+/// to <c>save.json.damaged-yyyyMMddTHHmmssZ</c> next to it (see <see cref="DataFile"/>), a warning
+/// naming both paths is reported, and the store starts empty. Only regular files are ever opened: a FIFO or a link to a
 /// device is renamed aside unread (for a link, the link itself moves). If the damaged file cannot
-/// even be moved aside, the store refuses to write rather than overwrite it (the game plays on,
+/// even be moved aside (no free name among <see cref="DataFile.MostAsideNames"/>, say), the store
+/// refuses to write rather than overwrite it (the game plays on,
 /// unsaved, and the player is told once).</para>
 /// <para>A save file that is there but cannot be read (permissions, an I/O error) is not damaged:
 /// it stays where it is, one warning says so, and the store runs in memory only
@@ -42,15 +42,10 @@ public sealed class FileStore : IKeyValueStore, INoticeSource
     /// <summary>The largest save file the store reads (16 MiB); a larger one is damaged.</summary>
     public const long MaxFileBytes = 16L * 1024 * 1024;
 
-    private const string TempMarker = ".tmp-";
-    private const string DamagedMarker = ".damaged-";
-
     private readonly object _gate = new();
     private readonly KeyValueTable _table;
-    private readonly string _directory;
-    private readonly string _tempPrefix;
+    private readonly DataFile _file;
     private readonly string? _refuseWritesReason;
-    private readonly ISaveDisk _disk;
     private readonly Action<string> _warn;
     private string? _setAsideTo;
     private (string Text, string Detail)? _openingNotice;
@@ -68,14 +63,13 @@ public sealed class FileStore : IKeyValueStore, INoticeSource
 
     internal FileStore(string path, Action<string>? warn, TimeProvider clock, ISaveDisk? disk = null)
     {
-        _disk = disk ?? SaveDisk.Instance;
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         warn ??= static message => Log.Warn(message);
         _warn = warn;
         FilePath = Path.GetFullPath(path);
-        _directory = Path.GetDirectoryName(FilePath)
-            ?? throw new ArgumentException($"'{path}' names a root, not a file.", nameof(path));
-        _tempPrefix = Path.GetFileName(FilePath) + TempMarker;
+        if (Path.GetDirectoryName(FilePath) is null)
+            throw new ArgumentException($"'{path}' names a root, not a file.", nameof(path));
+        _file = new DataFile(FilePath, MaxFileBytes, disk ?? SaveDisk.Instance);
 
         _table = Load(clock, warn, out _refuseWritesReason, out bool inMemoryOnly);
         InMemoryOnly = inMemoryOnly;
@@ -262,10 +256,9 @@ public sealed class FileStore : IKeyValueStore, INoticeSource
         }
 
         byte[] bytes = SaveFileFormat.Write(_table.Values);
-        string temp = Path.Combine(_directory, _tempPrefix + Guid.NewGuid().ToString("N"));
         try
         {
-            _disk.Replace(temp, FilePath, bytes);
+            _file.Replace(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -334,112 +327,28 @@ public sealed class FileStore : IKeyValueStore, INoticeSource
     {
         refuseWritesReason = null;
         inMemoryOnly = false;
-        string reason;
-        try
+        var load = _file.Load(static bytes => SaveFileFormat.Read(bytes), clock);
+        switch (load.State)
         {
-            return new KeyValueTable(SaveFileFormat.Read(_disk.Read(FilePath, MaxFileBytes)));
-        }
-        catch (FileRefusedException e) when (e.IsMissing)
-        {
-            return new KeyValueTable();
-        }
-        catch (FileRefusedException e) when (e.IsUnreadable)
-        {
-            inMemoryOnly = true;
-            WarnUnreadable(warn, e.Reason);
-            return new KeyValueTable();
-        }
-        catch (FileRefusedException e)
-        {
-            reason = e.Reason;
-        }
-        catch (FormatException e)
-        {
-            reason = e.Message;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            inMemoryOnly = true;
-            WarnUnreadable(warn, "permission denied");
-            return new KeyValueTable();
-        }
-        catch (IOException e)
-        {
-            inMemoryOnly = true;
-            WarnUnreadable(warn, "cannot be read: " + SafeText.Excerpt(e.Message, 200));
-            return new KeyValueTable();
-        }
-
-        string aside = MoveAside(clock, out string? moveError);
-        if (moveError is null)
-        {
-            _setAsideTo = aside;
-            warn($"Warning: the save file '{FilePath}' could not be read ({reason}). " +
-                 $"It was moved to '{aside}' and the game starts with default settings.");
-        }
-        else
-        {
-            refuseWritesReason = $"the unreadable save file could not be moved aside ({moveError})";
-            warn($"Warning: the save file '{FilePath}' could not be read ({reason}) and could not be moved " +
-                 $"to '{aside}' ({moveError}). The game starts with default settings and will not save.");
+            case DataFileState.Read:
+                return new KeyValueTable(load.Value!);
+            case DataFileState.Unreadable:
+                inMemoryOnly = true;
+                warn($"Warning: the save file '{FilePath}' cannot be read ({load.Reason}). It is left as it is; " +
+                     "this run starts with default settings, keeps progress in memory only and saves nothing to disk.");
+                break;
+            case DataFileState.SetAside:
+                _setAsideTo = load.Aside;
+                warn($"Warning: the save file '{FilePath}' could not be read ({load.Reason}). " +
+                     $"It was moved to '{load.Aside}' and the game starts with default settings.");
+                break;
+            case DataFileState.StuckInPlace:
+                refuseWritesReason = $"the unreadable save file could not be moved aside ({load.MoveError})";
+                warn($"Warning: the save file '{FilePath}' could not be read ({load.Reason}) and could not be moved " +
+                     $"to '{load.Aside}' ({load.MoveError}). The game starts with default settings and will not save.");
+                break;
         }
         return new KeyValueTable();
-    }
-
-    private void WarnUnreadable(Action<string> warn, string reason) =>
-        warn($"Warning: the save file '{FilePath}' cannot be read ({reason}). It is left as it is; " +
-             "this run starts with default settings, keeps progress in memory only and saves nothing to disk.");
-
-    private string MoveAside(TimeProvider clock, out string? error)
-    {
-        string stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string baseName = FilePath + DamagedMarker + stamp;
-        for (int n = 1; ; n++)
-        {
-            string aside = n == 1 ? baseName : baseName + "-" + n.ToString(CultureInfo.InvariantCulture);
-            if (Taken(aside))
-            {
-                continue;
-            }
-            try
-            {
-                // A rename moves a link itself, never what it leads to; a link to a directory
-                // goes through the directory call, which accepts it.
-                if (RegularFile.KindOf(FilePath) == FileKind.Directory)
-                {
-                    Directory.Move(FilePath, aside);
-                }
-                else
-                {
-                    File.Move(FilePath, aside, overwrite: false);
-                }
-                error = null;
-                return aside;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // When the name was taken between the check and the move, try the next one.
-                if (!Taken(aside) || n >= 100)
-                {
-                    error = SafeText.Excerpt(e.Message, 200);
-                    return aside;
-                }
-            }
-        }
-
-        static bool Taken(string path) => File.Exists(path) || Directory.Exists(path) || IsLink(path);
-    }
-
-    private static bool IsLink(string path)
-    {
-        try
-        {
-            return new FileInfo(path).LinkTarget is not null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
     }
 
     /// <summary>
@@ -448,29 +357,5 @@ public sealed class FileStore : IKeyValueStore, INoticeSource
     /// desktop host does, holding the data folder's lock): in a folder another process writes to,
     /// a temporary file may be the one it is about to rename.
     /// </summary>
-    public static void DeleteLeftoverTempFiles(string path)
-    {
-        string full = Path.GetFullPath(path);
-        string? directory = Path.GetDirectoryName(full);
-        string prefix = Path.GetFileName(full) + TempMarker;
-        if (directory is null || !Directory.Exists(directory))
-        {
-            return;
-        }
-        try
-        {
-            foreach (string file in Directory.EnumerateFiles(directory, prefix + "*"))
-            {
-                // The pattern match is loose on some systems; check the prefix exactly.
-                if (Path.GetFileName(file).StartsWith(prefix, StringComparison.Ordinal))
-                {
-                    SaveDiskWrites.TryDelete(file);
-                }
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Leftovers are harmless: they are never read.
-        }
-    }
+    public static void DeleteLeftoverTempFiles(string path) => DataFile.DeleteLeftoverTempFiles(path);
 }

@@ -1,9 +1,9 @@
 namespace Quillora.Platform.Storage;
 
 /// <summary>
-/// The disk operations of a <see cref="FileStore"/>, one call per step, so that a test can see
-/// their order (write the temporary file, flush it to the device, then rename it over the save)
-/// and make any of them fail.
+/// The disk operations of a <see cref="DataFile"/> (the save, the reminders), one call per step,
+/// so that a test can see their order (write the temporary file, flush it to the device, then
+/// rename it over the file) and make any of them fail.
 /// </summary>
 internal interface ISaveDisk
 {

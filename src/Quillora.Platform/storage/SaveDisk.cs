@@ -2,7 +2,7 @@ using Quillora.Platform.Files;
 
 namespace Quillora.Platform.Storage;
 
-/// <summary>The real disk under a <see cref="FileStore"/>.</summary>
+/// <summary>The real disk under a <see cref="DataFile"/>.</summary>
 internal sealed class SaveDisk : ISaveDisk
 {
     public static readonly SaveDisk Instance = new();

@@ -15,8 +15,7 @@ namespace Quillora.Scene;
 /// </summary>
 public static class BoardScene
 {
-    /// <summary>Side of the largest grid a level may use.</summary>
-    public const int GridSize = 10;
+    private const int Side = LevelValidator.LargestGrid;
 
     /// <summary>The camera looks down at this angle from the horizontal, towards +Z.</summary>
     public const float CameraPitch = 82f;
@@ -49,7 +48,7 @@ public static class BoardScene
         var world = new SceneObject("World");
 
         var bed = new SceneObject("Bed", world.Transform);
-        float span = (GridSize - 1) * PlayLogic.MOVESTEP;
+        float span = (Side - 1) * PlayLogic.MOVESTEP;
         bed.Transform.LocalPosition = new Vector3(span / 2, -0.75f, span / 2);
         bed.Transform.LocalScale = new Vector3(span + 2.4f, 0.5f, span + 2.4f);
         bed.AddComponent(new MeshRenderer { Mesh = MeshKind.Cube, Material = baseMat });
@@ -57,9 +56,9 @@ public static class BoardScene
         var cubes = new SceneObject("Cubes", world.Transform);
         var statics = new SceneObject("Statics", world.Transform);
         var tiles = new SceneObject("Tiles", world.Transform);
-        for (int y = 0; y < GridSize; y++)
+        for (int y = 0; y < Side; y++)
         {
-            for (int x = 0; x < GridSize; x++)
+            for (int x = 0; x < Side; x++)
             {
                 var key = SceneMgr.CellKey(new Cell(x, y));
                 var cube = new SceneObject(key, cubes.Transform);

@@ -5,85 +5,11 @@ namespace Quillora.Desktop.Tests.Render;
 
 public class ViewMathTests
 {
-    private const float W = 540, H = 960;
-
-    private static Vector3 Project(Matrix4x4 cameraWorld, Vector3 p, float fov = 60)
-    {
-        var view = ViewMath.View(cameraWorld);
-        var proj = ViewMath.Perspective(fov, W / H, 0.3f, 100f);
-        return ViewMath.WorldToScreen(p, view, proj, W, H);
-    }
-
-    // A camera 10 units behind the origin looking along +Z, as the board camera does.
-    private static readonly Matrix4x4 Behind = Matrix4x4.CreateTranslation(0, 0, -10);
-
-    public static TheoryData<string, Vector3, int, int> Directions => new()
-    {
-        // point, expected sign of (x - centre), sign of (y - centre)
-        { "ahead", new Vector3(0, 0, 0), 0, 0 },
-        { "+X is right", new Vector3(1, 0, 0), 1, 0 },
-        { "-X is left", new Vector3(-1, 0, 0), -1, 0 },
-        { "+Y is up (screen y grows upwards)", new Vector3(0, 1, 0), 0, 1 },
-        { "right and down", new Vector3(2, -1, 5), 1, -1 },
-    };
-
-    [Theory]
-    [MemberData(nameof(Directions))]
-    public void Left_handed_world_lands_the_right_way_round(string name, Vector3 p, int sx, int sy)
-    {
-        _ = name;
-        var s = Project(Behind, p);
-        Assert.Equal(sx, Math.Sign(MathF.Round(s.X - W / 2, 3)));
-        Assert.Equal(sy, Math.Sign(MathF.Round(s.Y - H / 2, 3)));
-        Assert.True(s.Z > 0);
-    }
-
-    [Fact]
-    public void Vertical_field_of_view_reaches_the_top_edge()
-    {
-        // At distance d, half the view height is d * tan(fov / 2).
-        float d = 10, fov = 60;
-        float top = d * MathF.Tan(fov * MathF.PI / 360f);
-        var s = Project(Behind, new Vector3(0, top, 0), fov);
-        Assert.Equal(H, s.Y, 0.01f);
-        var right = top * W / H;
-        Assert.Equal(W, Project(Behind, new Vector3(right, 0, 0), fov).X, 0.01f);
-    }
-
-    [Fact]
-    public void Depth_maps_near_and_far_to_the_clip_range()
-    {
-        var proj = ViewMath.Perspective(60, 1, 0.5f, 50f);
-        float Ndc(float z) { var c = Vector4.Transform(new Vector4(0, 0, z, 1), proj); return c.Z / c.W; }
-        Assert.Equal(-1f, Ndc(0.5f), 1e-4f);
-        Assert.Equal(1f, Ndc(50f), 1e-4f);
-    }
-
-    [Fact]
-    public void A_tilted_camera_sees_what_is_ahead_of_it()
-    {
-        // Looking down at 45 degrees from above and behind: the origin is straight ahead.
-        var cam = Matrix4x4.CreateRotationX(MathF.PI / 4) * Matrix4x4.CreateTranslation(0, 10, -10);
-        var s = Project(cam, Vector3.Zero);
-        Assert.Equal(W / 2, s.X, 0.01f);
-        Assert.Equal(H / 2, s.Y, 0.01f);
-        Assert.Equal(10 * MathF.Sqrt(2), s.Z, 0.001f);
-    }
-
     [Fact]
     public void Raylib_matrices_carry_the_translation_in_the_last_column()
     {
         var m = ViewMath.ToRaylib(Matrix4x4.CreateTranslation(1, 2, 3));
         Assert.Equal((1f, 2f, 3f), (m.M14, m.M24, m.M34));
-    }
-
-    [Theory]
-    [InlineData(0f, 0.3f, 100f)]
-    [InlineData(1f, 0f, 100f)]
-    [InlineData(1f, 5f, 5f)]
-    public void Bad_projection_parameters_are_refused(float aspect, float near, float far)
-    {
-        Assert.ThrowsAny<ArgumentException>(() => ViewMath.Perspective(60, aspect, near, far));
     }
 }
 
@@ -92,7 +18,7 @@ public class FrustumTests
     private static bool Visible(Vector3 centre, float radius)
     {
         var view = ViewMath.View(Matrix4x4.CreateTranslation(0, 0, -10));
-        var proj = ViewMath.Perspective(60, 0.5625f, 0.3f, 50f);
+        var proj = Quillora.Platform.Cameras.Camera.Perspective(60, 0.5625f, 0.3f, 50f);
         Span<Vector4> planes = stackalloc Vector4[6];
         ViewMath.FrustumPlanes(view * proj, planes);
         return ViewMath.SphereVisible(planes, centre, radius);
@@ -139,7 +65,7 @@ public class ProjectionAgreesWithThePlatformTests
         o.Transform.LocalPosition = new Vector3(x, y, z);
         o.Transform.LocalEulerAngles = new Vector3(pitch, yaw, roll);
         var cam = o.AddComponent(new Quillora.Platform.Cameras.Camera { FieldOfView = fov, IsMain = true, LensShift = new Vector2(shiftX, shiftY) });
-        var proj = ViewMath.Projection(cam, (float)w / h);
+        var proj = cam.Projection((float)w / h);
 
         var forward = o.Transform.Forward;
         var right = o.Transform.Right;

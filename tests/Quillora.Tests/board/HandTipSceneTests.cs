@@ -96,7 +96,7 @@ public sealed class HandTipSceneTests
         Assert.True(hint.Object.ActiveInHierarchy);
         Assert.Same(play.GetChild(play.ChildCount - 1), hint.Transform.Parent);
 
-        scene.Screen.Press(scene.Screen.Button(Quillora.UI.Screens.UIPlay.SetName));
+        scene.Screen.PressButton(Quillora.UI.Screens.UIPlay.SetName);
         Assert.True(UIManager.IsShown(UITagType.UISet));
         Assert.True(Panel(scene, UITagType.UISet).SiblingIndex > play.SiblingIndex, "the settings draw after the play screen and its hint");
     }

@@ -46,9 +46,6 @@ public sealed class UIPlay : UIScreen
     /// <summary>Seconds of the entrance's two steps.</summary>
     public const float EnterFirst = 0.25f, EnterSettle = 0.15f;
 
-    /// <summary>Seconds the coin balance takes to count to its new value.</summary>
-    public const float CoinCountSeconds = 0.75f;
-
     /// <summary>The swipe area, layout object "FingerEvent".</summary>
     public SceneObject DragObj = null!;
 
@@ -88,7 +85,7 @@ public sealed class UIPlay : UIScreen
     public Vector3 TipOriPos;
 
     /// <summary>The running count animation of the coin balance, or an empty handle.</summary>
-    public Tween FloatTween;
+    public Tween FloatTween => _coins.Tween;
 
     /// <summary>The bar colours by theme id: the cube colours of each theme.</summary>
     public static readonly string[] ColorStr = { "#6EAADC", "#DC00FF", "#E1E100", "#00FFA0", "#00BEFF" };
@@ -96,17 +93,15 @@ public sealed class UIPlay : UIScreen
     // The count texts by level size and visited count, each made the first time it is shown and
     // kept for the run, so that moves, undos and replayed levels build no new text. Levels fit the
     // 10x10 board, so at most about 5,000 short texts.
-    private const int MostCells = 100;
+    private const int MostCells = LevelValidator.LargestGrid * LevelValidator.LargestGrid;
     private static readonly string?[][] RateTexts = new string?[MostCells + 1][];
 
-    // The click paths, the entrance's second steps and the count animation's callbacks, made
-    // once so that a showing or a click builds no delegate.
+    // The click paths and the entrance's second steps, made once so that a showing or a click
+    // builds no delegate.
     private VoidDelegate _onClick = null!;
-    private Action _unDoSettle = null!, _tipSettle = null!, _coinUpdate = null!, _coinComplete = null!;
-    private Action<float> _coinValue = null!;
+    private Action _unDoSettle = null!, _tipSettle = null!;
     private RewardAdBtnMgr _videoButton = null!;
-    private float _coinShare;
-    private int _coinFrom, _coinTo, _coinUpdates;
+    private CoinCountUp _coins = null!;
     private bool _warnedNoSettings;
 
     /// <summary>The image on the bar's strip, tinted by theme.</summary>
@@ -116,7 +111,7 @@ public sealed class UIPlay : UIScreen
     public int QueuedSwipes => dirPools.Count;
 
     /// <summary>The balance that <see cref="CoinText"/> shows.</summary>
-    public int ShownCoins { get; private set; }
+    public int ShownCoins => _coins.Shown;
 
     /// <summary>Whether a video the hint-by-video button started is up or its reward not yet paid.</summary>
     public bool IsVideoTipUnderway => _videoButton.IsVideoUnderway;
@@ -148,10 +143,10 @@ public sealed class UIPlay : UIScreen
     {
         switch (command)
         {
-            case KeyCommand.UnDo: Press(UnDo); break;
-            case KeyCommand.Restart: Press(Button(RestartName)); break;
-            case KeyCommand.Tip: Press(ShownTipButton); break;
-            case KeyCommand.Set: Press(Button(SetName)); break;
+            case KeyCommand.UnDo: PressButton(UnDoName); break;
+            case KeyCommand.Restart: PressButton(RestartName); break;
+            case KeyCommand.Tip: PressButton(ShownTipButton.Name); break;
+            case KeyCommand.Set: PressButton(SetName); break;
             default:
                 var dir = (FingerDir)command;
                 if (PlayMgr.Instance.IsCanMove(dir)) OnTouchFinished(dir);
@@ -173,6 +168,7 @@ public sealed class UIPlay : UIScreen
         TipByCoin = GetUIObject(TipByCoinName);
         RateText = GetUIText(RateTextName);
         CoinText = GetUIText(CoinTextName);
+        _coins = new CoinCountUp(CoinText, stopFirst: true);
         var rate = GetUIObject(RateName);
         SliderRate = rate.RectTransform
             ?? throw new LayoutException(LayoutPath, RateName, "the progress bar must be a UI object");
@@ -200,9 +196,6 @@ public sealed class UIPlay : UIScreen
         var tweens = Engine.Active.Tweens;
         _unDoSettle = () => tweens.MoveLocal(UnDo.Transform, UnDoOriPos, EnterSettle);
         _tipSettle = () => tweens.MoveLocal(Tip.Transform, TipOriPos, EnterSettle);
-        _coinValue = v => _coinShare = v;
-        _coinUpdate = OnCoinTweenUpdate;
-        _coinComplete = OnCoinTweenComplete;
     }
 
     private void Bind(string name) => UIEventManager.Get(GetUIObject(name)).OnClick = _onClick;
@@ -219,7 +212,7 @@ public sealed class UIPlay : UIScreen
         SliderImage.Color = (uint)theme < (uint)ColorStr.Length && Color.TryParseHtml(ColorStr[theme], out var c) ? c : Color.White;
         dirPools.Clear();
         RefreshTipButtons();
-        ShowCoins(PlayerPrefsManager.Instance().PlayerCoin);
+        _coins.Show(PlayerPrefsManager.Instance().PlayerCoin);
     }
 
     /// <summary>
@@ -275,19 +268,7 @@ public sealed class UIPlay : UIScreen
         }
     }
 
-    /// <summary>
-    /// Presses a button of this screen as a pointer click does: the click relay of
-    /// <paramref name="button"/> runs whatever handler is bound there (this screen's
-    /// <see cref="OnClick"/>, or the video button's own). An inactive button is not pressed.
-    /// </summary>
-    public void Press(SceneObject button)
-    {
-        ArgumentNullException.ThrowIfNull(button);
-        if (!button.ActiveInHierarchy) return;
-        UIEventManager.Get(button).OnClick?.Invoke(button);
-    }
-
-    /// <summary>The named button of the layout ("UnDO", "Restart", "Set", "TipByCoin", "TipByAd").</summary>
+    /// <summary>The named button of the layout ("UnDO", "Restart", "Set", "TipByCoin", "TipByAd"); <see cref="UIScreen.PressButton"/> presses one.</summary>
     public SceneObject Button(string name) => GetUIObject(name);
 
     private void ShowSettings()
@@ -310,7 +291,7 @@ public sealed class UIPlay : UIScreen
         {
             play.GiveTip();
             prefs.PlayerCoin -= TIPCOST;
-            CoinAnimation();
+            _coins.CountToSaved();
         }
         RefreshTipButtons();
     }
@@ -330,46 +311,6 @@ public sealed class UIPlay : UIScreen
         Tip.Transform.LocalPosition = TipOriPos + new Vector3(EnterOffset, 0, 0);
         tweens.MoveLocal(UnDo.Transform, UnDoOriPos + new Vector3(EnterOvershoot, 0, 0), EnterFirst).OnComplete(_unDoSettle);
         tweens.MoveLocal(Tip.Transform, TipOriPos - new Vector3(EnterOvershoot, 0, 0), EnterFirst).OnComplete(_tipSettle);
-    }
-
-    /// <summary>
-    /// Counts the shown balance to the saved one over 0.75 s, rewriting the text on every third
-    /// step. The tween runs the share of the way done and the number is worked out from it in
-    /// whole coins, exact on any balance (see <see cref="Counter.Between"/>).
-    /// </summary>
-    private void CoinAnimation()
-    {
-        if (FloatTween.IsActive) FloatTween.Kill(complete: false);
-        FloatTween = default;
-        int from = ShownCoins;
-        int to = PlayerPrefsManager.Instance().PlayerCoin;
-        _coinUpdates = 0;
-        if (from == to) return;
-        _coinFrom = from;
-        _coinTo = to;
-        _coinShare = 0;
-        FloatTween = Engine.Active.Tweens.Float(0f, 1f, CoinCountSeconds, _coinValue)
-            .OnUpdate(_coinUpdate)
-            .OnComplete(_coinComplete);
-    }
-
-    private void OnCoinTweenUpdate()
-    {
-        if (++_coinUpdates < 3) return;
-        _coinUpdates = 0;
-        ShowCoins(Counter.Between(_coinFrom, _coinTo, _coinShare));
-    }
-
-    private void OnCoinTweenComplete()
-    {
-        ShowCoins(PlayerPrefsManager.Instance().PlayerCoin);
-        FloatTween = default;
-    }
-
-    private void ShowCoins(int coins)
-    {
-        ShownCoins = coins;
-        CoinText.SetNumber(coins);
     }
 
     /// <summary>

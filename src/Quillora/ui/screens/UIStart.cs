@@ -2,7 +2,6 @@ using System.Numerics;
 using Quillora.Ads;
 using Quillora.Core;
 using Quillora.Platform.Scene;
-using Quillora.Platform.Tweening;
 using Quillora.Platform.UI;
 using Quillora.Services;
 
@@ -25,9 +24,6 @@ public sealed class UIStart : UIScreen
 
     /// <summary>Layout object names the screen reaches.</summary>
     public const string PlayName = "Play", SetName = "Set", PlayTextName = "PlayText", CoinTextName = "CoinText", EffectName = "Effect";
-
-    /// <summary>Seconds of the count-up; the text changes on every third of its steps.</summary>
-    public const float CoinCountSeconds = 0.75f;
 
     /// <summary>The caption's pop: up to 1.2 in 0.3 s, back to 1 in 0.15 s.</summary>
     public const float PopUpScale = 1.2f, PopUpSeconds = 0.3f, PopSettleSeconds = 0.15f;
@@ -57,11 +53,8 @@ public sealed class UIStart : UIScreen
     private readonly List<ParticleBurst> _bursts = new();
     private VoidDelegate _onClick = null!;
     private MessageDelegate _onOffline = null!;
-    private Action<float> _coinValue = null!;
-    private Action _coinUpdate = null!, _coinComplete = null!, _popSettle = null!;
-    private Tween _coinTween;
-    private float _coinShare;
-    private int _coinFrom, _coinTo, _coinSteps;
+    private Action _popSettle = null!;
+    private CoinCountUp _coins = null!;
     private bool _openBoard;
 
     /// <param name="board">A level to open instead of the saved one (the developer's shortcut):
@@ -70,10 +63,10 @@ public sealed class UIStart : UIScreen
     public UIStart(int? board = null) { _board = board; }
 
     /// <summary>The number the coin counter shows.</summary>
-    public int ShownCoins { get; private set; }
+    public int ShownCoins => _coins.Shown;
 
     /// <summary>True while the count-up runs.</summary>
-    public bool IsCounting => _coinTween.IsActive;
+    public bool IsCounting => _coins.IsCounting;
 
     /// <summary>The celebration's bursts, in layout order.</summary>
     public IReadOnlyList<ParticleBurst> Bursts => _bursts;
@@ -86,6 +79,7 @@ public sealed class UIStart : UIScreen
         Set = GetUIObject(SetName);
         PlayText = GetUIText(PlayTextName);
         CoinText = GetUIText(CoinTextName);
+        _coins = new CoinCountUp(CoinText, stopFirst: false);
         Effect = GetUIObject(EffectName);
         Effect.GetComponentsInChildren(_bursts, includeInactive: true);
         if (_bursts.Count == 0)
@@ -98,9 +92,6 @@ public sealed class UIStart : UIScreen
         var tweens = Engine.Active.Tweens;
         var caption = PlayText.Transform;
         _popSettle = () => tweens.Scale(caption, 1f, PopSettleSeconds);
-        _coinValue = v => _coinShare = v;
-        _coinUpdate = OnCoinTweenUpdate;
-        _coinComplete = OnCoinTweenComplete;
     }
 
     protected override void ReceiveMessage()
@@ -111,7 +102,7 @@ public sealed class UIStart : UIScreen
 
     private void OnOfflineMessage(MessageKeyValue kv)
     {
-        if (kv.key == "Reward") CoinAnimation();
+        if (kv.key == "Reward") _coins.CountToSaved();
     }
 
     /// <summary>
@@ -122,11 +113,11 @@ public sealed class UIStart : UIScreen
     public override void OnFocused()
     {
         var prefs = PlayerPrefsManager.Instance();
-        ShowCoins(prefs.PlayerCoin);
+        _coins.Show(prefs.PlayerCoin);
         if (EnterTime >= 1)
         {
             prefs.PlayerCoin = Counter.Add(prefs.PlayerCoin, LevelReward);
-            CoinAnimation();
+            _coins.CountToSaved();
             PlayNextAnimation();
             Effect.SetActive(true);
             for (int i = 0; i < _bursts.Count; i++) _bursts[i].Emit(BurstParticles);
@@ -191,41 +182,6 @@ public sealed class UIStart : UIScreen
         if (OfflineRewardMgr.Instance.IsCanShow) UIManager.ShowUI(UITagType.UIOfflineReward);
     }
 
-    /// <summary>
-    /// Counts the counter from the number shown to the saved coins over 0.75 s; nothing when they
-    /// are equal. The tween runs the share of the way done, and the number shown is worked out from
-    /// it in whole coins: a single-precision count would skip and overshoot coins on a balance past
-    /// 2^24.
-    /// </summary>
-    private void CoinAnimation()
-    {
-        int from = ShownCoins;
-        int to = PlayerPrefsManager.Instance().PlayerCoin;
-        if (from == to) return;
-        // A count still running gives way: the new one starts from what it has shown.
-        if (_coinTween.IsActive) _coinTween.Kill(complete: false);
-        _coinSteps = 0;
-        _coinFrom = from;
-        _coinTo = to;
-        _coinShare = 0;
-        _coinTween = Engine.Active.Tweens.Float(0f, 1f, CoinCountSeconds, _coinValue)
-            .OnUpdate(_coinUpdate)
-            .OnComplete(_coinComplete);
-    }
-
-    private void OnCoinTweenUpdate()
-    {
-        if (++_coinSteps < 3) return;
-        _coinSteps = 0;
-        ShowCoins(Counter.Between(_coinFrom, _coinTo, _coinShare));
-    }
-
-    private void OnCoinTweenComplete()
-    {
-        _coinTween = default;
-        ShowCoins(PlayerPrefsManager.Instance().PlayerCoin);
-    }
-
     /// <summary>The caption turns to "TAP TO NEXT" and pops in from nothing.</summary>
     private void PlayNextAnimation()
     {
@@ -233,12 +189,5 @@ public sealed class UIStart : UIScreen
         var caption = PlayText.Transform;
         caption.LocalScale = Vector3.Zero;
         Engine.Active.Tweens.Scale(caption, PopUpScale, PopUpSeconds).OnComplete(_popSettle);
-    }
-
-    private void ShowCoins(int coins)
-    {
-        ShownCoins = coins;
-        // the count-up runs through new numbers on every level: none of them makes a string here
-        CoinText.SetNumber(coins);
     }
 }

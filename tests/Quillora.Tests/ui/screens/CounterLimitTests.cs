@@ -126,7 +126,7 @@ public sealed class CounterLimitTests
             case "hint":
                 scene.Click(ScreenScene.Start.Play);
                 play = ScreenScene.Play.PlayScreen!;
-                play.Press(play.TipByCoin);
+                play.PressButton(UIPlay.TipByCoinName);
                 break;
         }
         int after = ScreenScene.Prefs.PlayerCoin;

@@ -77,7 +77,7 @@ public sealed class PlayScreenTests
         int visited = scene.Logic.Visited.Count;
         scene.Log.Clear();
 
-        scene.Screen.Press(scene.Screen.TipByCoin);   // the click relay's path, within this frame
+        scene.Screen.PressButton(UIPlay.TipByCoinName);   // the click relay's path, within this frame
 
         Assert.Equal(120, Coins(scene));
         Assert.Equal(0, scene.Logic.TipedLength);
@@ -96,7 +96,7 @@ public sealed class PlayScreenTests
         var screen = scene.Screen;
         var texts = new List<string>();
 
-        screen.Press(screen.TipByCoin);
+        screen.PressButton(UIPlay.TipByCoinName);
         Assert.Equal(70, Coins(scene));   // saved at once; only the shown number runs
         Assert.True(screen.FloatTween.IsActive);
         Assert.Equal("120", screen.CoinText.Content);
@@ -124,12 +124,12 @@ public sealed class PlayScreenTests
     {
         using var scene = Started(PlayScene.Snake25, 150);
         var screen = scene.Screen;
-        screen.Press(screen.TipByCoin);
+        screen.PressButton(UIPlay.TipByCoinName);
         scene.Host.RunFrames(9);
         int shown = int.Parse(screen.CoinText.Content);
         Assert.InRange(shown, 101, 149);
 
-        screen.Press(screen.TipByCoin);
+        screen.PressButton(UIPlay.TipByCoinName);
         Assert.Equal(50, Coins(scene));
         Assert.Equal(shown.ToString(), screen.CoinText.Content);
         scene.Host.RunSeconds(0.8f);
