@@ -29,7 +29,7 @@ internal static class FrameLoop
         long last = Stopwatch.GetTimestamp();
         int frames = 0;
         bool met = false;
-        var levels = setup.Game != null ? new LevelReport(Console.Out, engine) : null;
+        var levels = setup.Game != null ? new LevelReport(engine) : null;
         bool hidden = false;
         while (true)
         {
