@@ -274,17 +274,17 @@ public sealed class PhoneHelper
         string? aside = MoveAside(path, stampClock, out string? moveError);
         if (moveError is null)
         {
-            Log.Warn($"Warning: the reminders file '{path}' could not be read ({reason}). It was moved to '{aside}' and no reminders are pending.");
+            Log.Warn($"the reminders file '{path}' could not be read ({reason}); it was moved to '{aside}' and no reminders are pending");
             return true;
         }
-        Log.Warn($"Warning: the reminders file '{path}' could not be read ({reason}) and could not be moved aside ({moveError}). " +
-                 "Reminders are kept in memory for this run only.");
+        Log.Warn($"the reminders file '{path}' could not be read ({reason}) and could not be moved aside ({moveError}); " +
+                 "reminders are kept in memory for this run only");
         return false;
     }
 
     private void WarnUnreadable(string reason) =>
-        Log.Warn($"Warning: the reminders file '{FilePath}' cannot be read ({reason}). It is left as it is; " +
-                 "this run keeps its reminders in memory only.");
+        Log.Warn($"the reminders file '{FilePath}' cannot be read ({reason}); it is left as it is, " +
+                 "and this run keeps its reminders in memory only");
 
     private void Save()
     {

@@ -60,7 +60,8 @@ public sealed class FileStore : IKeyValueStore, INoticeSource
 
     /// <summary>Opens (or prepares to create) the store at <paramref name="path"/>.</summary>
     /// <param name="path">The save file; its directory is created on the first write.</param>
-    /// <param name="warn">Receives warnings about a damaged file; standard error when null.</param>
+    /// <param name="warn">Receives warnings about a damaged file; the log's warnings (<see cref="Log.Warn(string)"/>) when null,
+    /// which the desktop prints on standard error.</param>
     public FileStore(string path, Action<string>? warn = null)
         : this(path, warn, TimeProvider.System)
     {
@@ -304,11 +305,11 @@ public sealed class FileStore : IKeyValueStore, INoticeSource
         }
         else if (level == LogLevel.Warning)
         {
-            _warn(text + " (" + detail + ")");
+            _warn(NoticeBoard.LogLine(text, detail));
         }
         else
         {
-            Log.Info(text + " (" + detail + ")");
+            Log.Info(NoticeBoard.LogLine(text, detail));
         }
     }
 
@@ -374,21 +375,21 @@ public sealed class FileStore : IKeyValueStore, INoticeSource
         if (moveError is null)
         {
             _setAsideTo = aside;
-            warn($"Warning: the save file '{FilePath}' could not be read ({reason}). " +
-                 $"It was moved to '{aside}' and the game starts with default settings.");
+            warn($"the save file '{FilePath}' could not be read ({reason}); " +
+                 $"it was moved to '{aside}' and the game starts with default settings");
         }
         else
         {
             refuseWritesReason = $"the unreadable save file could not be moved aside ({moveError})";
-            warn($"Warning: the save file '{FilePath}' could not be read ({reason}) and could not be moved " +
-                 $"to '{aside}' ({moveError}). The game starts with default settings and will not save.");
+            warn($"the save file '{FilePath}' could not be read ({reason}) and could not be moved " +
+                 $"to '{aside}' ({moveError}); the game starts with default settings and will not save");
         }
         return new KeyValueTable();
     }
 
     private void WarnUnreadable(Action<string> warn, string reason) =>
-        warn($"Warning: the save file '{FilePath}' cannot be read ({reason}). It is left as it is; " +
-             "this run starts with default settings, keeps progress in memory only and saves nothing to disk.");
+        warn($"the save file '{FilePath}' cannot be read ({reason}); it is left as it is, " +
+             "and this run starts with default settings, keeps progress in memory only and saves nothing to disk");
 
     private string MoveAside(TimeProvider clock, out string? error)
     {
