@@ -1,5 +1,5 @@
-using Quillora.Platform.Audio;
 using Quillora.Desktop.Window;
+using Quillora.Platform.Audio;
 using Quillora.Platform.Diagnostics;
 using Raylib_cs;
 
