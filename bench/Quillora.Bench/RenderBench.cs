@@ -66,6 +66,8 @@ public sealed class RenderBench : IBenchmark
     {
         var mode = Environment.GetEnvironmentVariable(ChildVar);
         if (mode == null) return false;
+        // the log printed as the game prints it: the front end's warnings show on the child's standard error
+        Quillora.Platform.Diagnostics.Log.Sink = DesktopHost.LineSink(Console.Out, Console.Error);
         // "ours-frames:SCENE", "bare-frames:SCENE:WINDOW" or "bare-startup:WINDOW" (WINDOW: game, plain or msaa)
         var parts = mode.Split(':');
         switch (parts[0])

@@ -13,9 +13,16 @@ public static class Program
     /// The game scene plays the saved level (or --board N) in the window and headless alike,
     /// with the bot at the keys under --autoplay; --demo shows the front end's demo scene
     /// instead, and --widgets the widget gallery. A --levels catalogue has been read and
-    /// checked by the host before this runs, and is already the engine's catalogue.
+    /// checked by the host before this runs, and is already the engine's catalogue. It is also
+    /// the one place that names the process's output streams: the host prints to them and
+    /// makes them the log's sink (information on standard output, warnings on standard error).
     /// </summary>
-    public static int Main(string[] args) => DesktopHost.RunFromCommandLine(args, BuildScene);
+    public static int Main(string[] args)
+    {
+#pragma warning disable RS0030 // the entry point chooses where output goes; everything past it writes through the log or these writers
+        return DesktopHost.RunFromCommandLine(args, BuildScene, Console.Out, Console.Error);
+#pragma warning restore RS0030
+    }
 
     private static void BuildScene(SceneBuild scene)
     {

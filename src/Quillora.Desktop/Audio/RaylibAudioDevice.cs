@@ -1,4 +1,6 @@
+using Quillora.Desktop.Window;
 using Quillora.Platform.Audio;
+using Quillora.Platform.Diagnostics;
 using Raylib_cs;
 
 namespace Quillora.Desktop.Audio;
@@ -45,6 +47,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             reason = "no sound card or sound server";
             return null;
         }
+        RaylibLog.Install();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -190,7 +193,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private void Warn(AudioClip clip, string what)
     {
         if (_warned.Add(clip.FilePath))
-            Console.Error.WriteLine($"quillora: sound '{clip.FilePath}' {what}; it stays silent");
+            Log.Warn($"sound '{clip.FilePath}' {what}; it stays silent");
     }
 
     public void Dispose()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillora.Desktop.Host;
 using Quillora.Platform.Cameras;
+using Quillora.Platform.Diagnostics;
 using Quillora.Platform.Render;
 using Quillora.Platform.Scene;
 using Quillora.Platform.UI;
@@ -128,7 +129,7 @@ internal static class DemoScene
             label.Content = _clicks == 1 ? "Tapped once" : $"Tapped {_clicks} times";
             tint.SetColor(Material.DiffuseProperty, _clicks % 2 == 1 ? Color.ParseHtml("#9B5DE5") : Teal);
             burst.Emit(40);
-            Console.WriteLine($"{ClickLog} ({_clicks})");
+            Log.Info($"{ClickLog} ({_clicks})");
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillora.Platform.Diagnostics;
 using Raylib_cs;
 
 namespace Quillora.Desktop.Fonts;
@@ -97,11 +98,11 @@ internal sealed class FontAtlas : ITextMeasure, IDisposable
             }
             Raylib.UnloadFontData(prepared.Glyphs, prepared.Count);
             Raylib.MemFree(prepared.Recs);
-            Console.Error.WriteLine($"quillora: could not upload the font '{prepared.Path}'; using the built-in font");
+            Log.Warn($"could not upload the font '{prepared.Path}'; using the built-in font");
         }
         else
         {
-            Console.Error.WriteLine($"quillora: {prepared.Error}; using the built-in font");
+            Log.Warn($"{prepared.Error}; using the built-in font");
         }
         return new FontAtlas(Raylib.GetFontDefault(), null, owned: false);
     }

@@ -15,11 +15,16 @@ namespace Quillora.Desktop.Host;
 /// </summary>
 public static class DesktopHost
 {
-    /// <summary>Parses <paramref name="args"/> and runs; returns the process exit code.</summary>
-    public static int RunFromCommandLine(string[] args, Action<SceneBuild> buildScene, TextWriter? stdout = null, TextWriter? stderr = null)
+    /// <summary>
+    /// Parses <paramref name="args"/> and runs; returns the process exit code. Every line the run
+    /// prints goes to the two writers (the process's own streams, which the entry point hands
+    /// in): --help and the log's information lines to <paramref name="stdout"/>, a usage error,
+    /// the line a run stops with and the log's warnings to <paramref name="stderr"/>.
+    /// </summary>
+    public static int RunFromCommandLine(string[] args, Action<SceneBuild> buildScene, TextWriter stdout, TextWriter stderr)
     {
-        stdout ??= Console.Out;
-        stderr ??= Console.Error;
+        ArgumentNullException.ThrowIfNull(stdout);
+        ArgumentNullException.ThrowIfNull(stderr);
         var parsed = CommandLine.Parse(args);
         if (parsed.HelpRequested)
         {
@@ -32,11 +37,11 @@ public static class DesktopHost
             return CommandLine.UsageExitCode;
         }
         var options = parsed.Options!;
-        // The game's and the platform's warnings (a damaged save set aside, a wrong-typed saved
-        // value, an ad that failed to load...) go to standard error, one line each.
+        // Everything the game, the platform and the front end log is one line each: what the run
+        // reports (the level started, the first frame, a screenshot saved...) on standard output,
+        // warnings (a damaged save set aside, a wrong-typed saved value, no sound...) on standard error.
         var previousSink = Log.Sink;
-        var sinkTarget = stderr;
-        Log.Sink = (_, message) => sinkTarget.WriteLine(LogLine(message));
+        Log.Sink = LineSink(stdout, stderr);
         try
         {
             return Run(options, buildScene);
@@ -63,9 +68,24 @@ public static class DesktopHost
         }
     }
 
-    /// <summary>A log message as the one line printed for it: "quillora: " and the message, its line breaks made spaces.</summary>
+    /// <summary>
+    /// The log as the desktop prints it: information lines to <paramref name="output"/>, which
+    /// scripts, the window tests and the start-up benchmark read, warnings to
+    /// <paramref name="errors"/>; each one <see cref="LogLine"/>.
+    /// </summary>
+    public static LogSink LineSink(TextWriter output, TextWriter errors)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(errors);
+        return (level, message) => (level == LogLevel.Warning ? errors : output).WriteLine(LogLine(message));
+    }
+
+    /// <summary>What every line the game prints starts with.</summary>
+    public const string LinePrefix = "quillora: ";
+
+    /// <summary>A log message as the one line printed for it: <see cref="LinePrefix"/> and the message, its line breaks made spaces.</summary>
     internal static string LogLine(string message) =>
-        "quillora: " + message.ReplaceLineEndings(" ").TrimEnd();
+        LinePrefix + message.ReplaceLineEndings(" ").TrimEnd();
 
     /// <summary>
     /// Checks what the options name (data folder, --screenshot, --levels), takes the data

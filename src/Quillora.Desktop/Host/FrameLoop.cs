@@ -32,7 +32,7 @@ internal static class FrameLoop
         long last = Stopwatch.GetTimestamp();
         int frames = 0;
         bool met = false;
-        var levels = game ? new LevelReport(Console.Out, engine) : null;
+        var levels = game ? new LevelReport(engine) : null;
         bool hidden = false;
         while (true)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillora.Platform.Diagnostics;
 using Raylib_cs;
 
 namespace Quillora.Desktop.Render;
@@ -64,7 +65,7 @@ internal sealed class LitShader : IDisposable
         _ambientLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
         if (IsLit && _diffuseLoc < 0) IsLit = false;
         if (!IsLit)
-            Console.Error.WriteLine("quillora: the lit shader did not compile; the board is drawn unlit");
+            Log.Warn("the lit shader did not compile; the board is drawn unlit");
     }
 
     /// <summary>

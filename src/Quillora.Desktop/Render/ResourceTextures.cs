@@ -1,3 +1,4 @@
+using Quillora.Platform.Diagnostics;
 using Raylib_cs;
 
 namespace Quillora.Desktop.Render;
@@ -22,7 +23,7 @@ internal sealed class ResourceTextures(Func<string, string?> locate) : IDisposab
                 result = tex;
             }
         }
-        if (result == null) Console.Error.WriteLine($"quillora: picture '{path}' not found or not readable; drawn as a plain rectangle");
+        if (result == null) Log.Warn($"picture '{path}' not found or not readable; drawn as a plain rectangle");
         _cache[path] = result;
         return result;
     }

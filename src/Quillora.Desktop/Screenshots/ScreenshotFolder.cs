@@ -1,3 +1,4 @@
+using Quillora.Platform.Diagnostics;
 using Quillora.Platform.Files;
 
 namespace Quillora.Desktop.Screenshots;
@@ -7,6 +8,9 @@ internal static class ScreenshotFolder
 {
     public const string Name = "screenshots";
 
+    /// <summary>The line logged for a screenshot saved, before its path.</summary>
+    public const string SavedLine = "screenshot saved to ";
+
     public static void SaveF12(string dataDir, DateTime now, int width, int height)
     {
         var dir = Path.Combine(dataDir, Name);
@@ -15,8 +19,8 @@ internal static class ScreenshotFolder
         for (int n = 2; File.Exists(path); n++)
             path = Path.Combine(dir, Path.GetFileNameWithoutExtension(name) + $"-{n}.png");
         if (Screenshot.TrySave(path, width, height) is { } why)
-            Console.Error.WriteLine($"quillora: could not save a screenshot to {SafeText.Quote(path)}: {why}");
+            Log.Warn($"could not save a screenshot to {SafeText.Quote(path)}: {why}");
         else
-            Console.WriteLine($"quillora: screenshot saved to {path}");
+            Log.Info($"{SavedLine}{path}");
     }
 }

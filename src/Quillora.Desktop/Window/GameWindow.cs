@@ -41,7 +41,7 @@ internal sealed class GameWindow : IDisposable
     {
         // raylib takes the whole process down when its window system fails to start.
         if (DisplayCheck.Problem() is { } why) throw new InvalidOperationException($"cannot open a window: {why}");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         // raylib has its own F12 capture, built in, that writes "screenshotNNN.png" into the
         // working directory it saw when the window opened. Our F12 saves into the data folder
         // instead, so raylib's copy is pointed at a private folder and deleted (see DiscardRaylibCaptures).
@@ -150,7 +150,9 @@ internal sealed class GameWindow : IDisposable
     public void WaitMinimised()
     {
         Raylib.PollInputEvents();
+#pragma warning disable RS0030 // no frame runs while the window is minimised: the loop rests between its looks at the window
         Thread.Sleep(MinimisedNapMs);
+#pragma warning restore RS0030
     }
 
     /// <summary>

@@ -5,6 +5,7 @@ using Quillora.Desktop.Host;
 using Quillora.Desktop.Input;
 using Quillora.Desktop.Render;
 using Quillora.Desktop.Screenshots;
+using Quillora.Platform.Diagnostics;
 using Quillora.Platform.Input;
 using Quillora.Platform.Scene;
 using Raylib_cs;
@@ -18,6 +19,9 @@ namespace Quillora.Desktop.Window;
 /// </summary>
 internal sealed class WindowFront : IFrontEnd, IDisposable
 {
+    /// <summary>The line logged once the first frame is on screen, before its time and what it was drawn with.</summary>
+    public const string FirstFrameLine = "first frame at ";
+
     private readonly GameWindow _window;
     private readonly Func<FontAtlas> _loadFont;
     private readonly Func<string, string?> _locateSprite;
@@ -144,10 +148,12 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
 
     private void ReportFirstFrame(Engine engine, FontAtlas font)
     {
-        // from process start, so that the runtime's own start-up counts too
-        double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        // from process start, so that the runtime's own start-up counts too; the machine's clock,
+        // not the game's, which --now may have moved
+        using var process = Process.GetCurrentProcess();
+        double sinceStart = (TimeProvider.System.GetUtcNow().UtcDateTime - process.StartTime.ToUniversalTime()).TotalSeconds;
         if (_stats != null) _stats.FirstFrameSeconds = sinceStart;
-        Console.WriteLine(FormattableString.Invariant(
-            $"quillora: first frame at {sinceStart * 1000:0} ms, {_width}x{_height}, font {Path.GetFileName(font.Path) ?? "built-in"}, sound {(engine.Audio.IsAudible ? "on" : "off")}"));
+        Log.Info(FormattableString.Invariant(
+            $"{FirstFrameLine}{sinceStart * 1000:0} ms, {_width}x{_height}, font {Path.GetFileName(font.Path) ?? "built-in"}, sound {(engine.Audio.IsAudible ? "on" : "off")}"));
     }
 }

@@ -3,6 +3,7 @@ using Quillora.Desktop.Fonts;
 using Quillora.Desktop.Host;
 using Quillora.Desktop.Options;
 using Quillora.Platform.Audio;
+using Quillora.Platform.Diagnostics;
 using Quillora.Platform.Files;
 using Quillora.Platform.Scene;
 
@@ -34,7 +35,7 @@ internal static class WindowRun
     private static (SceneBuild, RaylibAudioDevice?) BuildScene(RunStart start, Action<SceneBuild> buildScene)
     {
         var device = RaylibAudioDevice.TryOpen(out var whySilent);
-        if (device == null) Console.Error.WriteLine($"quillora: {whySilent}; running silent");
+        if (device == null) Log.Warn($"{whySilent}; running silent");
         try
         {
             // The window's real render size is set before the first frame.

@@ -56,7 +56,7 @@ internal sealed class AdWorker : IThreadPoolWorkItem
             catch (Exception ex)
             {
                 // a handler's fault must not take the process down from a worker thread
-                Log.Warn($"ad event {e.name}: the handler failed: {ex.GetType().Name}: {ex.Message}");
+                Log.Warn($"the handler of the ad event {e.name} failed: {ex.GetType().Name}: {ex.Message}");
             }
             lock (_gate)
             {
@@ -118,7 +118,7 @@ internal sealed class AdWorker : IThreadPoolWorkItem
             }
             catch (Exception ex)
             {
-                Log.Warn($"ad load: {ex.GetType().Name}: {ex.Message}");
+                Log.Warn($"an ad load failed: {ex.GetType().Name}: {ex.Message}");
             }
             finally
             {

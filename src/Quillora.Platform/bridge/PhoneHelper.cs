@@ -249,15 +249,15 @@ public sealed class PhoneHelper
                 foreach (var r in load.Value!) _pending[r.Id] = r;
                 return true;
             case DataFileState.Unreadable:
-                Log.Warn($"Warning: the reminders file '{path}' cannot be read ({load.Reason}). It is left as it is; " +
-                         "this run keeps its reminders in memory only.");
+                Log.Warn($"the reminders file '{path}' cannot be read ({load.Reason}); it is left as it is, " +
+                         "and this run keeps its reminders in memory only");
                 return false;
             case DataFileState.SetAside:
-                Log.Warn($"Warning: the reminders file '{path}' could not be read ({load.Reason}). It was moved to '{load.Aside}' and no reminders are pending.");
+                Log.Warn($"the reminders file '{path}' could not be read ({load.Reason}); it was moved to '{load.Aside}' and no reminders are pending");
                 return true;
             case DataFileState.StuckInPlace:
-                Log.Warn($"Warning: the reminders file '{path}' could not be read ({load.Reason}) and could not be moved aside ({load.MoveError}). " +
-                         "Reminders are kept in memory for this run only.");
+                Log.Warn($"the reminders file '{path}' could not be read ({load.Reason}) and could not be moved aside ({load.MoveError}); " +
+                         "reminders are kept in memory for this run only");
                 return false;
             default: // none yet
                 return true;

@@ -1,9 +1,13 @@
 namespace Quillora.Platform.Diagnostics;
 
 /// <summary>
-/// Info and warning lines from the game and the platform. Lines go to <see cref="Sink"/>, which
-/// the host chooses (the desktop writes them to standard error); with no sink nothing is logged
-/// and an interpolated message is not even formatted, so a silent call allocates nothing.
+/// Info and warning lines from the game, the platform and the front end: the one way they print
+/// anything. Lines go to <see cref="Sink"/>, which the host chooses (the desktop prints each as
+/// one line "quillora: " and the message, information on standard output and warnings on
+/// standard error); with no sink nothing is logged and an interpolated message is not even
+/// formatted, so a silent call allocates nothing. A warning reads as every other line does: what
+/// happened, lower-case, the why after a colon or in brackets, what the game does instead after a
+/// semicolon, no full stop (its level says it is a warning).
 /// <see cref="Redirect"/> gives the calling thread (and its async flow) a sink of its own, so a
 /// test can capture what its own engine logs while others run in parallel.
 /// </summary>

@@ -46,15 +46,14 @@ public sealed class NoticeBoard
 
     /// <summary>
     /// Tells the player <paramref name="text"/> (one short line; line breaks and control characters
-    /// are escaped) and logs one line: the text, then <paramref name="detail"/> in brackets when
-    /// given (the path, the system's message), at <paramref name="level"/>. A notice with the text
-    /// of one on screen or waiting moves that one to the top instead of showing it twice. Safe from
-    /// any thread.
+    /// are escaped) and logs one line (see <see cref="LogLine"/>) at <paramref name="level"/>. A
+    /// notice with the text of one on screen or waiting moves that one to the top instead of
+    /// showing it twice. Safe from any thread.
     /// </summary>
     public void Raise(string text, string? detail = null, LogLevel level = LogLevel.Warning)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(text);
-        string line = string.IsNullOrEmpty(detail) ? text : text + " (" + detail + ")";
+        string line = LogLine(text, detail);
         if (level == LogLevel.Info) Log.Info(line);
         else Log.Warn(line);
 
@@ -65,6 +64,19 @@ public sealed class NoticeBoard
             _waiting.Add(notice);
             Volatile.Write(ref _waitingCount, _waiting.Count);
         }
+    }
+
+    /// <summary>
+    /// The log's line for a notice: its text, which starts lower-case there as every log line does
+    /// (the window shows it as a sentence), then <paramref name="detail"/> in brackets when given
+    /// (the path, the system's message). A text that starts with a word in capitals keeps it.
+    /// </summary>
+    public static string LogLine(string text, string? detail = null)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length > 0 && char.IsUpper(text[0]) && (text.Length == 1 || !char.IsUpper(text[1])))
+            text = string.Concat(char.ToLowerInvariant(text[0]).ToString(), text.AsSpan(1));
+        return string.IsNullOrEmpty(detail) ? text : text + " (" + detail + ")";
     }
 
     /// <summary>

@@ -55,7 +55,8 @@ public sealed class FileStore : IKeyValueStore, INoticeSource
 
     /// <summary>Opens (or prepares to create) the store at <paramref name="path"/>.</summary>
     /// <param name="path">The save file; its directory is created on the first write.</param>
-    /// <param name="warn">Receives warnings about a damaged file; standard error when null.</param>
+    /// <param name="warn">Receives warnings about a damaged file; the log's warnings (<see cref="Log.Warn(string)"/>) when null,
+    /// which the desktop prints on standard error.</param>
     public FileStore(string path, Action<string>? warn = null)
         : this(path, warn, TimeProvider.System)
     {
@@ -297,11 +298,11 @@ public sealed class FileStore : IKeyValueStore, INoticeSource
         }
         else if (level == LogLevel.Warning)
         {
-            _warn(text + " (" + detail + ")");
+            _warn(NoticeBoard.LogLine(text, detail));
         }
         else
         {
-            Log.Info(text + " (" + detail + ")");
+            Log.Info(NoticeBoard.LogLine(text, detail));
         }
     }
 
@@ -334,18 +335,18 @@ public sealed class FileStore : IKeyValueStore, INoticeSource
                 return new KeyValueTable(load.Value!);
             case DataFileState.Unreadable:
                 inMemoryOnly = true;
-                warn($"Warning: the save file '{FilePath}' cannot be read ({load.Reason}). It is left as it is; " +
-                     "this run starts with default settings, keeps progress in memory only and saves nothing to disk.");
+                warn($"the save file '{FilePath}' cannot be read ({load.Reason}); it is left as it is, " +
+                     "and this run starts with default settings, keeps progress in memory only and saves nothing to disk");
                 break;
             case DataFileState.SetAside:
                 _setAsideTo = load.Aside;
-                warn($"Warning: the save file '{FilePath}' could not be read ({load.Reason}). " +
-                     $"It was moved to '{load.Aside}' and the game starts with default settings.");
+                warn($"the save file '{FilePath}' could not be read ({load.Reason}); " +
+                     $"it was moved to '{load.Aside}' and the game starts with default settings");
                 break;
             case DataFileState.StuckInPlace:
                 refuseWritesReason = $"the unreadable save file could not be moved aside ({load.MoveError})";
-                warn($"Warning: the save file '{FilePath}' could not be read ({load.Reason}) and could not be moved " +
-                     $"to '{load.Aside}' ({load.MoveError}). The game starts with default settings and will not save.");
+                warn($"the save file '{FilePath}' could not be read ({load.Reason}) and could not be moved " +
+                     $"to '{load.Aside}' ({load.MoveError}); the game starts with default settings and will not save");
                 break;
         }
         return new KeyValueTable();

@@ -93,7 +93,7 @@ public class HostTests : IDisposable
     }
 
     [Fact]
-    public void Log_lines_go_to_standard_error_one_line_each_while_the_game_runs()
+    public void Log_lines_are_one_line_each_warnings_on_standard_error_the_rest_on_standard_output_while_the_game_runs()
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
@@ -104,11 +104,28 @@ public class HostTests : IDisposable
             Platform.Diagnostics.Log.Info("ads: banner loaded");
         }, stdout, stderr);
         Assert.Equal(0, code);
-        Assert.Equal(
-            ["quillora: the saved \"PlayerCoin\" is not a number; it reads as 0", "quillora: ads: banner loaded"],
-            stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')));
+        Assert.Equal(["quillora: the saved \"PlayerCoin\" is not a number; it reads as 0"], Lines(stderr));
+        Assert.Equal(["quillora: ads: banner loaded"], Lines(stdout));
         Assert.Same(before, Platform.Diagnostics.Log.Sink); // the run's sink is gone with the run
     }
+
+    [Fact]
+    public void The_game_s_own_report_reaches_the_writers_the_host_was_given()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = DesktopHost.RunFromCommandLine(["--headless", "--frames", "3", "--data-dir", _dir, "--no-ads"],
+            setup => setup.Game = Scene.GameScene.Build(setup.Engine, new Scene.GameSceneOptions()), stdout, stderr);
+        Assert.Equal(0, code);
+        // the level report prints from the frame loop, as the window's first frame and F12 do
+        var output = Lines(stdout);
+        Assert.Contains("quillora: level 1", output);
+        Assert.Contains("quillora: start screen", output);
+        Assert.DoesNotContain(Lines(stderr), l => l.StartsWith("quillora: level", StringComparison.Ordinal));
+    }
+
+    private static string[] Lines(StringWriter writer) =>
+        writer.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
 
     [Theory]
     [InlineData(true)]
@@ -128,7 +145,8 @@ public class HostTests : IDisposable
         MapInfor.Use(host.Engine, [new LevelInfor(3, [new Cell(3, 4), new Cell(4, 4)]), new LevelInfor(3, [new Cell(0, 0), new Cell(0, 1)])]);
         Scene.GameScene.Build(host.Engine, new Scene.GameSceneOptions { Autoplay = true });
         var output = new StringWriter();
-        var report = new LevelReport(output);
+        using var log = Platform.Diagnostics.Log.Redirect(DesktopHost.LineSink(output, TextWriter.Null));
+        var report = new LevelReport();
         report.Check(); // nothing started yet
         host.RunUntil(() => { report.Check(); return PlayMgr.Instance.Level == 2; }, 2000);
         report.Check();
@@ -139,6 +157,6 @@ public class HostTests : IDisposable
         // The start screen is named each time it comes to the front.
         Assert.Equal(["quillora: level 1", "quillora: start screen", "quillora: playing level 1", "quillora: start screen",
                 "quillora: level 2", "quillora: playing level 2", "quillora: level 2"],
-            output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')));
+            Lines(output));
     }
 }

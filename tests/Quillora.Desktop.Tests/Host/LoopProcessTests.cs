@@ -45,7 +45,7 @@ public class LoopProcessTests : IDisposable
     }
 
     private static string[] Offers(string output) =>
-        output.Split('\n').Where(l => l.StartsWith(LevelReport.OfflinePrefix, StringComparison.Ordinal)).ToArray();
+        output.Split('\n').Where(l => l.StartsWith(DesktopProcess.Printed(LevelReport.OfflinePrefix), StringComparison.Ordinal)).ToArray();
 
     [Fact]
     public void Two_hours_away_offers_100_that_Claim_pays_and_ten_minutes_later_offers_nothing()
@@ -57,8 +57,8 @@ public class LoopProcessTests : IDisposable
         // the coins are truncated, so exactly two hours could read as 99 when the first run took
         // longer to reach its first focus than the second. Half a minute more keeps it at 100.
         var second = Run(T.AddHours(2).AddSeconds(30), autoplay: true);
-        Assert.Equal([LevelReport.OfflinePrefix + "100" + LevelReport.OfflineSuffix], Offers(second));
-        Assert.DoesNotContain(LevelReport.PlayingPrefix, second);
+        Assert.Equal([DesktopProcess.Printed(LevelReport.OfflinePrefix + "100" + LevelReport.OfflineSuffix)], Offers(second));
+        Assert.DoesNotContain(DesktopProcess.Printed(LevelReport.PlayingPrefix), second);
         Assert.Equal(100, SavedInt("PlayerCoin"));
 
         var third = Run(T.AddHours(2).AddMinutes(10), autoplay: true);

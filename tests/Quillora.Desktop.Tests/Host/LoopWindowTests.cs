@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Quillora.Desktop.Host;
+using Quillora.Desktop.Screenshots;
 using Quillora.Desktop.Tests.Support;
 using Quillora.Desktop.Tests.Window;
 using static Quillora.Desktop.Tests.Support.X11;
@@ -65,7 +66,7 @@ public class LoopWindowTests : IDisposable
     /// <summary>Presses Play with Return until the play screen shows <paramref name="level"/>.</summary>
     private static void PlayLevel(DesktopProcess game, string window, int level)
     {
-        string line = LevelReport.PlayingPrefix + level.ToString(CultureInfo.InvariantCulture);
+        string line = DesktopProcess.Printed(LevelReport.PlayingPrefix) + level.ToString(CultureInfo.InvariantCulture);
         var until = DateTime.UtcNow + Patience;
         while (DateTime.UtcNow < until)
         {
@@ -134,9 +135,9 @@ public class LoopWindowTests : IDisposable
     /// <summary>Opens the settings with Esc on the start screen and waits for their show animation.</summary>
     private static void OpenSettings(DesktopProcess game, string window, int count)
     {
-        WaitForLine(game, LevelReport.StartLine);
+        WaitForLine(game, DesktopProcess.Printed(LevelReport.StartLine));
         Xdotool("key", "--window", window, "Escape");
-        WaitForLine(game, LevelReport.SettingsLine, count);
+        WaitForLine(game, DesktopProcess.Printed(LevelReport.SettingsLine), count);
         Thread.Sleep(800);
     }
 
@@ -144,7 +145,7 @@ public class LoopWindowTests : IDisposable
     private static (byte R, byte G, byte B) SoundSwitchColour(DesktopProcess game, string window, int shot)
     {
         Xdotool("key", "--window", window, "F12");
-        const string saved = "quillora: screenshot saved to ";
+        const string saved = DesktopHost.LinePrefix + ScreenshotFolder.SavedLine;
         Assert.True(game.WaitForLine(_ => game.Lines.Count(l => l.StartsWith(saved, StringComparison.Ordinal)) >= shot, Patience), "no F12 screenshot:\n" + game.Output);
         var path = game.Lines.Where(l => l.StartsWith(saved, StringComparison.Ordinal)).ElementAt(shot - 1)[saved.Length..];
         return Png.Read(path).At(SoundX, SoundProbeY);
@@ -169,12 +170,12 @@ public class LoopWindowTests : IDisposable
         Display.Require();
         using (var game = Start())
         {
-            WaitForLine(game, LevelReport.StartLine);
+            WaitForLine(game, DesktopProcess.Printed(LevelReport.StartLine));
             string window = FindWindow(game.Id);
             PlayLevel(game, window, 1);
             foreach (var key in GameState.SolutionKeys(1)) Drag(window, key);
             // back on the start screen, which pays for the level
-            WaitForLine(game, LevelReport.StartLine, 2);
+            WaitForLine(game, DesktopProcess.Printed(LevelReport.StartLine), 2);
             WaitForSaved("PlayerCoin", 25, game);
             Assert.Equal(2, GameState.SavedLevel(Data));
             PlayLevel(game, window, 2);
@@ -214,14 +215,14 @@ public class LoopWindowTests : IDisposable
         Display.Require();
         using (var game = Start("--now", "2026-03-14T09:00:00"))
         {
-            WaitForLine(game, LevelReport.StartLine);
+            WaitForLine(game, DesktopProcess.Printed(LevelReport.StartLine));
             string window = FindWindow(game.Id);
-            QuickClick(game, window, PlayX, PlayY, () => game.Lines.Contains(LevelReport.PlayingPrefix + "1"), "pressed Play");
+            QuickClick(game, window, PlayX, PlayY, () => game.Lines.Contains(DesktopProcess.Printed(LevelReport.PlayingPrefix + "1")), "pressed Play");
             QuitWithCtrlQ(game, window);
         }
         using (var game = Start("--now", "2026-03-14T11:00:00"))
         {
-            WaitForLine(game, LevelReport.OfflinePrefix + "100" + LevelReport.OfflineSuffix);
+            WaitForLine(game, DesktopProcess.Printed(LevelReport.OfflinePrefix + "100" + LevelReport.OfflineSuffix));
             string window = FindWindow(game.Id);
             QuickClick(game, window, ClaimX, ClaimY, () => SavedInt("PlayerCoin") == 100, "claimed the offline reward");
             QuitWithCtrlQ(game, window);

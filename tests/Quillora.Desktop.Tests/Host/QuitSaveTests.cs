@@ -44,11 +44,11 @@ public sealed class QuitSaveTests : IDisposable
         });
 
         Assert.Equal(0, code);
-        Assert.Single(lines, l => l.StartsWith("Can't save progress", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.StartsWith("can't save progress", StringComparison.Ordinal));
         if (diskBack)
         {
             Assert.Equal(7, new FileStore(save).GetInt("CurrentLevel"));
-            Assert.Single(lines, l => l.StartsWith("Saving works again", StringComparison.Ordinal));
+            Assert.Single(lines, l => l.StartsWith("saving works again", StringComparison.Ordinal));
         }
         else
         {

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using Quillora.Desktop.Host;
 
 namespace Quillora.Desktop.Tests.Support;
 
@@ -11,6 +12,9 @@ public sealed class DesktopProcess : IDisposable
     private readonly SemaphoreSlim _lineArrived = new(0);
 
     public static string DllPath => Path.Combine(AppContext.BaseDirectory, "Quillora.Desktop.dll");
+
+    /// <summary>The line the game prints for the log message <paramref name="message"/> (a whole one or its start).</summary>
+    public static string Printed(string message) => DesktopHost.LinePrefix + message;
 
     private DesktopProcess(Process p) { _p = p; }
 

@@ -3,6 +3,7 @@ using Quillora.Platform.Diagnostics;
 using Quillora.Platform.Files;
 using Quillora.Platform.Scene;
 using Quillora.Platform.Storage;
+using Quillora.Platform.Tests.Diagnostics;
 using Quillora.Platform.Tests.Files;
 using Quillora.Platform.Tests.Storage;
 using Quillora.Platform.Time;
@@ -200,6 +201,7 @@ public sealed class PhoneHelperTests : IDisposable
         string warning = Assert.Single(_warnings);
         Assert.Contains(aside, warning);
         HostileFiles.AssertPrintable(warning, FilePath, aside);
+        LogVoice.AssertWarning(warning);
         if (bytes is null) Assert.NotEqual(FileKind.Missing, RegularFile.KindOf(aside));
         else Assert.Equal(bytes, File.ReadAllBytes(aside));
 
@@ -259,6 +261,7 @@ public sealed class PhoneHelperTests : IDisposable
         Assert.Contains(FilePath, warning);
         Assert.Contains(reason, warning);
         Assert.Contains("in memory only", warning);
+        LogVoice.AssertWarning(warning);
         Assert.DoesNotContain("moved", warning);
 
         helper.SetNotification("t", "t", "new", 2002, 2);

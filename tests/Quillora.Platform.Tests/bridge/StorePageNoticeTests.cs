@@ -1,5 +1,6 @@
 using Quillora.Platform.Bridge;
 using Quillora.Platform.Diagnostics;
+using Quillora.Platform.Notices;
 using Quillora.Platform.Scene;
 
 namespace Quillora.Platform.Tests.Bridge;
@@ -49,7 +50,7 @@ public sealed class StorePageNoticeTests
         engine.Step(0.02f);
 
         Assert.Equal(told ? [PhoneHelper.PageNotOpenedNotice] : [], engine.Notices.Shown.Select(n => n.Text));
-        if (told && failsLater != null) Assert.Contains(lines, l => l.StartsWith(PhoneHelper.PageNotOpenedNotice, StringComparison.Ordinal) && l.Contains(failsLater));
+        if (told && failsLater != null) Assert.Contains(lines, l => l.StartsWith(NoticeBoard.LogLine(PhoneHelper.PageNotOpenedNotice), StringComparison.Ordinal) && l.Contains(failsLater));
     }
 
     [Fact]

@@ -134,9 +134,19 @@ public sealed class NoticeBoardTests
         }
 
         Assert.Equal([
-            "Warning: Can't save progress: disk full (could not write '/d/save.json': No space left on device)",
-            "Info: Saving works again",
+            "Warning: can't save progress: disk full (could not write '/d/save.json': No space left on device)",
+            "Info: saving works again",
         ], lines);
+    }
+
+    [Theory]
+    [InlineData("Saving works again", null, "saving works again")]
+    [InlineData("Couldn't open the store page", "no browser", "couldn't open the store page (no browser)")]
+    [InlineData("GPU lost: drawing stopped", null, "GPU lost: drawing stopped")] // a word in capitals keeps them
+    [InlineData("already lower-case", "", "already lower-case")]
+    public void A_notice_s_log_line_starts_lower_case_as_every_log_line_does(string text, string? detail, string line)
+    {
+        Assert.Equal(line, NoticeBoard.LogLine(text, detail));
     }
 
     [Fact]

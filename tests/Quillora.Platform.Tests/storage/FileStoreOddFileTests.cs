@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Quillora.Platform.Files;
 using Quillora.Platform.Storage;
+using Quillora.Platform.Tests.Diagnostics;
 using Quillora.Platform.Tests.Files;
 
 namespace Quillora.Platform.Tests.Storage;
@@ -112,6 +113,7 @@ public sealed class FileStoreOddFileTests : IDisposable
         string warning = Assert.Single(_warnings);
         Assert.Contains(aside, warning);
         HostileFiles.AssertPrintable(warning, SavePath, aside);
+        LogVoice.AssertWarning(warning);
         if (bytes is null) Assert.NotEqual(FileKind.Missing, RegularFile.KindOf(aside));
         else Assert.Equal(bytes, File.ReadAllBytes(aside));
 
@@ -170,6 +172,7 @@ public sealed class FileStoreOddFileTests : IDisposable
         Assert.Contains(SavePath, warning);
         Assert.Contains(reason, warning);
         Assert.Contains("saves nothing to disk", warning);
+        LogVoice.AssertWarning(warning);
         Assert.DoesNotContain("moved", warning);
 
         store.SetInt("level", 9);

@@ -2,6 +2,7 @@ using Quillora.Platform.Diagnostics;
 using Quillora.Platform.Notices;
 using Quillora.Platform.Scene;
 using Quillora.Platform.Storage;
+using Quillora.Platform.Tests.Diagnostics;
 
 namespace Quillora.Platform.Tests.Storage;
 
@@ -145,7 +146,7 @@ public sealed class FileStoreWriteFailureTests : IDisposable
         for (int i = 1; i <= 3; i++) store.SetInt("a", i);
         Assert.Equal(["Can't save progress: disk full"], Shown(board, 0));
         var line = Assert.Single(_log);
-        Assert.StartsWith("Warning: Can't save progress: disk full (could not write '" + SavePath + "'", line);
+        Assert.StartsWith("Warning: can't save progress: disk full (could not write '" + SavePath + "'", line);
         Assert.Contains("No space left on device", line);
 
         _disk.Heal();
@@ -153,7 +154,7 @@ public sealed class FileStoreWriteFailureTests : IDisposable
         store.SetInt("a", 5);
         Assert.Equal(["Saving works again", "Can't save progress: disk full"], Shown(board, 1));
         Assert.Equal(2, _log.Count);
-        Assert.StartsWith("Info: Saving works again", _log[1]);
+        Assert.StartsWith("Info: saving works again", _log[1]);
 
         _disk.FailAt("rename", FailingDisk.PermissionDenied());
         store.SetInt("a", 6);
@@ -174,8 +175,8 @@ public sealed class FileStoreWriteFailureTests : IDisposable
         _disk.Heal();
         store.SetInt("a", 3);
 
-        Assert.StartsWith("Can't save progress: disk full (", Assert.Single(_warnings));
-        Assert.StartsWith("Info: Saving works again", Assert.Single(_log));
+        Assert.StartsWith("can't save progress: disk full (", Assert.Single(_warnings));
+        Assert.StartsWith("Info: saving works again", Assert.Single(_log));
     }
 
     [Fact]
@@ -253,6 +254,7 @@ public sealed class FileStoreWriteFailureTests : IDisposable
         Assert.Equal("not json", File.ReadAllText(path));
         Assert.Equal(["Save damaged: this run won't be saved"], Shown(board, 0));
         Assert.Contains("will not save", Assert.Single(_warnings));
+        LogVoice.AssertWarning(_warnings[0]);
     }
 
     public static TheoryData<string, string?> Openings => new()

@@ -53,7 +53,7 @@ public sealed class SaveFailureTests : IDisposable
         Assert.Equal(3, prefs.CurrentLevel);
         Assert.Equal(40 + 2 * 25, prefs.PlayerCoin);
         Assert.True(store.HasUnsavedChanges);
-        Assert.Single(_log, l => l.StartsWith("Can't save progress", StringComparison.Ordinal));
+        Assert.Single(_log, l => l.StartsWith("can't save progress", StringComparison.Ordinal));
         Assert.Equal(["in the way"], Directory.GetFileSystemEntries(save).Select(Path.GetFileName));
 
         // The ad network's worker raises the reward flag: kept for the frame loop, not thrown away.
@@ -71,7 +71,7 @@ public sealed class SaveFailureTests : IDisposable
 
         Directory.Delete(save, recursive: true);
         Assert.True(store.TrySave());
-        Assert.Single(_log, l => l.StartsWith("Saving works again", StringComparison.Ordinal));
+        Assert.Single(_log, l => l.StartsWith("saving works again", StringComparison.Ordinal));
         var reopened = new FileStore(save);
         Assert.Equal(3, reopened.GetInt(PlayerPrefsManager.Keys.CurrentLevel));
         Assert.Equal(90, reopened.GetInt(PlayerPrefsManager.Keys.PlayerCoin));
