@@ -6,7 +6,6 @@ using Quillora.Platform.Storage;
 using Quillora.Platform.UI;
 using Quillora.Scene;
 using Quillora.Services;
-using Quillora.Tests.Play;
 
 namespace Quillora.Tests.Ads;
 
@@ -22,7 +21,7 @@ internal sealed class AdsScene : IDisposable
 
     public static readonly Vector2 Middle = new(540, 960);
 
-    private readonly PlayScene? _play;
+    private readonly HeadlessGame? _play;
 
     public AdsScene(IKeyValueStore? store = null, double fillRate = 1, string? levels = null, bool buttonActive = true, bool firstFrame = true)
     {
@@ -30,12 +29,12 @@ internal sealed class AdsScene : IDisposable
         {
             // Coins enough for the coin hint, so that the play screen's own video button stays
             // hidden and the button here is the only one that pays.
-            _play = new PlayScene(levels, new GameSceneOptions
+            _play = new HeadlessGame(levels, new GameSceneOptions
             {
                 BannerUnitId = BannerUnit,
                 InterstitialUnitId = InterstitialUnit,
                 RewardVideoUnitId = VideoUnit,
-            }, logStart: false, coins: 1000);
+            }, coins: 1000);
             Host = _play.Host;
         }
         else

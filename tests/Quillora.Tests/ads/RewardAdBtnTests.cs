@@ -2,7 +2,6 @@ using Quillora.Ads;
 using Quillora.Core;
 using Quillora.Platform.Storage;
 using Quillora.Services;
-using Quillora.Tests.Play;
 
 namespace Quillora.Tests.Ads;
 
@@ -10,9 +9,9 @@ namespace Quillora.Tests.Ads;
 public sealed class RewardAdBtnTests
 {
     [Theory]
-    [InlineData(PlayScene.Snake12, 1.0, true)]
+    [InlineData(HeadlessGame.Snake12, 1.0, true)]
     [InlineData("3\t0,0-0,1-0,2-1,2", 1.0, false)]   // 4 path cells: no hint possible
-    [InlineData(PlayScene.Snake12, 0.0, false)]  // no video loaded
+    [InlineData(HeadlessGame.Snake12, 0.0, false)]  // no video loaded
     public void A_click_starts_a_video_only_when_a_hint_is_possible_and_a_video_is_ready(string level, double fill, bool starts)
     {
         using var scene = new AdsScene(fillRate: fill, levels: level);
@@ -27,7 +26,7 @@ public sealed class RewardAdBtnTests
     [Fact]
     public void A_video_watched_to_its_end_pays_one_hint_on_the_frame_loop_and_the_next_video_loads()
     {
-        using var scene = new AdsScene(levels: PlayScene.Snake12);
+        using var scene = new AdsScene(levels: HeadlessGame.Snake12);
         scene.Button.RewardDelegate = () => PlayMgr.Instance.GiveTip();
         int before = PlayMgr.Instance.Logic!.Visited.Count;
 
@@ -47,7 +46,7 @@ public sealed class RewardAdBtnTests
     [Fact]
     public void A_video_closed_early_pays_nothing()
     {
-        using var scene = new AdsScene(levels: PlayScene.Snake12);
+        using var scene = new AdsScene(levels: HeadlessGame.Snake12);
         scene.Host.Click(AdsScene.Middle);
         scene.Host.RunSeconds(0.5f);
         scene.CloseAd();

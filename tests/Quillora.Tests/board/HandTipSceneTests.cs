@@ -4,7 +4,6 @@ using Quillora.Core;
 using Quillora.Platform.Input;
 using Quillora.Platform.Scene;
 using Quillora.Scene;
-using Quillora.Tests.Play;
 using Quillora.UI;
 
 namespace Quillora.Tests.Board;
@@ -12,7 +11,7 @@ namespace Quillora.Tests.Board;
 /// <summary>The hand hint in the game scene: a layer of the play screen, enabled with it, level after level.</summary>
 public sealed class HandTipSceneTests
 {
-    private static Transform Panel(PlayScene scene, string tag)
+    private static Transform Panel(HeadlessGame scene, string tag)
     {
         var canvas = scene.Parts.Canvas.Transform;
         for (int i = 0; i < canvas.ChildCount; i++)
@@ -23,7 +22,7 @@ public sealed class HandTipSceneTests
     [Fact]
     public void The_hint_loops_on_the_first_level_and_the_next_level_shows_it_after_sixty_idle_seconds()
     {
-        using var scene = new PlayScene(PlayScene.Three);
+        using var scene = new HeadlessGame(HeadlessGame.Three, standInStart: true);
         scene.Frame();
         Assert.True(scene.PlayShown);
         var tips = Panel(scene, UITagType.UIPlay).Object.GetComponentInChildren<TipManager>()
@@ -36,7 +35,7 @@ public sealed class HandTipSceneTests
 
         // the first swipe, made on the hand itself, hides it and moves the head: the hint takes
         // no pointer hits. The level is done in that one move.
-        var dirs = PlayScene.Solution(scene.Levels[0]);
+        var dirs = HeadlessGame.Solution(scene.Levels[0]);
         Assert.Single(dirs);
         var onHand = new Vector2(560, 600);   // the 1080x1920 window's pixels, y up
         var step = dirs[0] switch
@@ -73,7 +72,7 @@ public sealed class HandTipSceneTests
     [Fact]
     public void The_autoplay_bot_types_as_a_player_does_so_its_first_move_hides_the_first_levels_hint()
     {
-        using var scene = new PlayScene(PlayScene.Snake9 + "\n" + PlayScene.Three, new GameSceneOptions { Autoplay = true });
+        using var scene = new HeadlessGame(HeadlessGame.Snake9 + "\n" + HeadlessGame.Three, new GameSceneOptions { Autoplay = true }, standInStart: true);
         scene.Frame();
         var tips = Panel(scene, UITagType.UIPlay).Object.GetComponentInChildren<TipManager>()
             ?? throw new InvalidOperationException("the play screen has no hint controller");
@@ -88,7 +87,7 @@ public sealed class HandTipSceneTests
     [Fact]
     public void The_hint_draws_over_the_play_screen_and_under_a_popup_opened_over_it()
     {
-        using var scene = new PlayScene(PlayScene.Three);
+        using var scene = new HeadlessGame(HeadlessGame.Three, standInStart: true);
         scene.Host.RunFrames(2);
         var play = Panel(scene, UITagType.UIPlay);
         var hint = play.Object.GetComponentInChildren<HandTipAnimation>()

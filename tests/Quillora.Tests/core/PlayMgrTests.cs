@@ -1,5 +1,4 @@
 using Quillora.Platform.Input;
-using Quillora.Tests.Play;
 
 namespace Quillora.Tests.Core;
 
@@ -9,10 +8,10 @@ public sealed class PlayMgrTests
     [Fact]
     public void A_hint_after_two_free_moves_takes_both_back_with_their_sounds_then_clicks_and_raises_three_cubes_at_once()
     {
-        using var scene = new PlayScene(PlayScene.Snake12, coins: 100);
+        using var scene = new HeadlessGame(HeadlessGame.Snake12, coins: 100, standInStart: true);
         scene.Frame();
         var path = scene.Levels[0].Coord;
-        var dirs = PlayScene.Solution(scene.Levels[0]);
+        var dirs = HeadlessGame.Solution(scene.Levels[0]);
         scene.Swipe(dirs[0]);
         scene.WaitRest();
         scene.Swipe(dirs[1]);
@@ -35,9 +34,9 @@ public sealed class PlayMgrTests
     [Fact]
     public void No_hint_when_fewer_than_nine_path_cells_are_left_or_while_the_head_moves()
     {
-        using var scene = new PlayScene(PlayScene.Snake12);
+        using var scene = new HeadlessGame(HeadlessGame.Snake12, standInStart: true);
         scene.Frame();
-        var dirs = PlayScene.Solution(scene.Levels[0]);
+        var dirs = HeadlessGame.Solution(scene.Levels[0]);
         scene.Swipe(dirs[0]);
         Assert.True(scene.Play.IsMoving());
         scene.Log.Clear();
@@ -60,12 +59,12 @@ public sealed class PlayMgrTests
     [Fact]
     public void Undo_is_refused_silently_at_the_start_and_after_two_moves_works_twice_then_refuses()
     {
-        using var scene = new PlayScene(PlayScene.Snake9);
+        using var scene = new HeadlessGame(HeadlessGame.Snake9, standInStart: true);
         scene.Frame();
         Assert.False(scene.Play.UnDo());
         Assert.Empty(scene.Sounds());
 
-        var dirs = PlayScene.Solution(scene.Levels[0]);
+        var dirs = HeadlessGame.Solution(scene.Levels[0]);
         scene.Swipe(dirs[0]);
         scene.WaitRest();
         scene.Swipe(dirs[1]);
@@ -83,9 +82,9 @@ public sealed class PlayMgrTests
     [Fact]
     public void Restart_during_a_move_does_nothing_and_after_it_hides_every_cube_without_a_sound()
     {
-        using var scene = new PlayScene(PlayScene.Snake9);
+        using var scene = new HeadlessGame(HeadlessGame.Snake9, standInStart: true);
         scene.Frame();
-        var dirs = PlayScene.Solution(scene.Levels[0]);
+        var dirs = HeadlessGame.Solution(scene.Levels[0]);
         scene.Swipe(dirs[0]);
         scene.WaitRest();
         scene.Swipe(dirs[1]);
@@ -105,7 +104,7 @@ public sealed class PlayMgrTests
     [Fact]
     public void Each_start_draws_a_theme_and_replays_past_the_catalogue_on_the_last_level()
     {
-        using var scene = new PlayScene(PlayScene.Three);
+        using var scene = new HeadlessGame(HeadlessGame.Three, standInStart: true);
         scene.Frame();
         var themes = new HashSet<int>();
         for (int i = 0; i < 60; i++)
@@ -123,9 +122,9 @@ public sealed class PlayMgrTests
     [Fact]
     public void A_level_started_during_a_move_is_not_touched_by_that_move_s_end()
     {
-        using var scene = new PlayScene(PlayScene.Snake9 + "\n" + PlayScene.Three);
+        using var scene = new HeadlessGame(HeadlessGame.Snake9 + "\n" + HeadlessGame.Three, standInStart: true);
         scene.Frame();
-        scene.Swipe(PlayScene.Solution(scene.Levels[0])[0]);
+        scene.Swipe(HeadlessGame.Solution(scene.Levels[0])[0]);
         Assert.True(scene.Play.IsMoving());
         scene.Play.Play(2);
         scene.Host.RunSeconds(0.4f);

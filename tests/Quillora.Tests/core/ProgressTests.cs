@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillora.Tests.Play;
 
 namespace Quillora.Tests.Core;
 
@@ -13,7 +12,7 @@ public sealed class ProgressTests
     [InlineData(1, 2, "1/2", -0.5f)]
     public void SetRate_writes_the_count_and_slides_the_strip_by_its_width_with_y_at_zero(int cur, int tar, string text, float widths)
     {
-        using var scene = new PlayScene(PlayScene.Snake25);
+        using var scene = new HeadlessGame(HeadlessGame.Snake25, standInStart: true);
         scene.Frame();
         var bar = scene.Screen.SliderRate;
         bar.LocalPosition = new Vector3(30, 44, 5);
@@ -31,7 +30,7 @@ public sealed class ProgressTests
     [Fact]
     public void The_readout_is_rewritten_first_with_a_count_of_one_and_then_only_when_the_count_changes()
     {
-        using var scene = new PlayScene(PlayScene.Snake25);
+        using var scene = new HeadlessGame(HeadlessGame.Snake25, standInStart: true);
         scene.Frame();
         var screen = scene.Screen;
         Assert.Equal("1/25", screen.RateText.Content);
@@ -43,7 +42,7 @@ public sealed class ProgressTests
         Assert.Equal(Marked, screen.SliderRate.LocalPosition.Y);
         Assert.Equal("marked", screen.RateText.Content);
 
-        scene.Swipe(PlayScene.Solution(scene.Levels[0])[0]);
+        scene.Swipe(HeadlessGame.Solution(scene.Levels[0])[0]);
         Assert.Equal("2/25", screen.RateText.Content);
         Assert.Equal(0f, screen.SliderRate.LocalPosition.Y);
         Mark(screen);
@@ -65,7 +64,7 @@ public sealed class ProgressTests
     [Fact]
     public void The_bar_takes_the_level_s_cube_colour_each_time_the_screen_is_shown()
     {
-        using var scene = new PlayScene(PlayScene.Three);
+        using var scene = new HeadlessGame(HeadlessGame.Three, standInStart: true);
         scene.Frame();
         for (int level = 0; level < 3; level++)
         {
@@ -73,7 +72,7 @@ public sealed class ProgressTests
             var expected = Platform.Render.Color.ParseHtml(Quillora.UI.Screens.UIPlay.ColorStr[theme]);
             Assert.Equal(expected, scene.Screen.SliderImage.Color);
             Assert.Equal(expected, scene.Board.CubeMat.GetColor("_Diffuse"));
-            foreach (var dir in PlayScene.Solution(scene.Levels[level]))
+            foreach (var dir in HeadlessGame.Solution(scene.Levels[level]))
             {
                 scene.Swipe(dir);
                 scene.WaitRest();

@@ -1,6 +1,5 @@
 using Quillora.Core;
 using Quillora.Scene;
-using Quillora.Tests.Play;
 
 namespace Quillora.Tests.Core;
 
@@ -10,12 +9,12 @@ public sealed class WholeLevelTests
     [Fact]
     public void A_level_swiped_through_raises_each_cube_when_its_move_ends_then_saves_and_switches_screens_in_order()
     {
-        using var scene = new PlayScene(PlayScene.Snake9 + "\n" + PlayScene.Three);
+        using var scene = new HeadlessGame(HeadlessGame.Snake9 + "\n" + HeadlessGame.Three, standInStart: true);
         scene.Frame();
         Assert.True(scene.PlayShown);
         Assert.Equal("1/9", scene.Screen.RateText.Content);
         var path = scene.Levels[0].Coord;
-        var dirs = PlayScene.Solution(scene.Levels[0]);
+        var dirs = HeadlessGame.Solution(scene.Levels[0]);
 
         for (int i = 0; i < dirs.Count; i++)
         {
@@ -52,9 +51,9 @@ public sealed class WholeLevelTests
     [Fact]
     public void After_a_pause_the_saved_next_level_is_played_on_the_play_screen_again()
     {
-        using var scene = new PlayScene(PlayScene.Snake9 + "\n" + PlayScene.Three);
+        using var scene = new HeadlessGame(HeadlessGame.Snake9 + "\n" + HeadlessGame.Three, standInStart: true);
         scene.Frame();
-        foreach (var dir in PlayScene.Solution(scene.Levels[0]))
+        foreach (var dir in HeadlessGame.Solution(scene.Levels[0]))
         {
             scene.Swipe(dir);
             scene.WaitRest();
@@ -81,7 +80,7 @@ public sealed class WholeLevelTests
     [InlineData(-5, 1)]
     public void The_game_opens_on_the_saved_level(int? saved, int expected)
     {
-        using var scene = new PlayScene(PlayScene.Snake9 + "\n" + PlayScene.Three, savedLevel: saved);
+        using var scene = new HeadlessGame(HeadlessGame.Snake9 + "\n" + HeadlessGame.Three, savedLevel: saved, standInStart: true);
         scene.Frame();
         Assert.True(scene.PlayShown);
         Assert.Equal(expected, scene.Play.Level);
@@ -91,11 +90,11 @@ public sealed class WholeLevelTests
     [Fact]
     public void A_board_override_opens_its_level_and_goes_on_from_it_while_each_completion_still_counts_in_the_save()
     {
-        using var scene = new PlayScene(PlayScene.Snake9 + "\n" + PlayScene.Three, new GameSceneOptions { Board = 2 }, savedLevel: 1);
+        using var scene = new HeadlessGame(HeadlessGame.Snake9 + "\n" + HeadlessGame.Three, new GameSceneOptions { Board = 2 }, savedLevel: 1, standInStart: true);
         scene.Frame();
         Assert.Equal(2, scene.Play.Level);
         Assert.Equal(1, scene.SavedLevel);
-        foreach (var dir in PlayScene.Solution(scene.Levels[1]))
+        foreach (var dir in HeadlessGame.Solution(scene.Levels[1]))
         {
             scene.Swipe(dir);
             scene.WaitRest();
@@ -108,7 +107,7 @@ public sealed class WholeLevelTests
     [Fact]
     public void The_autoplay_bot_plays_level_after_level_and_the_store_holds_the_level_reached()
     {
-        using var scene = new PlayScene(PlayScene.Snake9 + "\n" + PlayScene.Three, new GameSceneOptions { Autoplay = true });
+        using var scene = new HeadlessGame(HeadlessGame.Snake9 + "\n" + HeadlessGame.Three, new GameSceneOptions { Autoplay = true }, standInStart: true);
         scene.Host.RunUntil(() => scene.SavedLevel == 4, 2000);
         Assert.Equal(4, scene.Store.GetInt("CurrentLevel", 0));
         Assert.Equal(8 + 1 + 2, scene.Parts.Bot!.Typed); // levels 1 to 3, one command per move
@@ -120,7 +119,7 @@ public sealed class WholeLevelTests
     [Fact]
     public void The_bot_takes_back_moves_off_the_solution_before_going_on()
     {
-        using var scene = new PlayScene(PlayScene.Snake9, new GameSceneOptions { Autoplay = true });
+        using var scene = new HeadlessGame(HeadlessGame.Snake9, new GameSceneOptions { Autoplay = true }, standInStart: true);
         scene.Frame();
         scene.Parts.Bot!.Enabled = false;
         // 3x3 snake starts at (0,0); Up leaves the solution (the solution goes Right first)

@@ -2,7 +2,6 @@ using Quillora.Core;
 using Quillora.Platform.Resources;
 using Quillora.Platform.Scene;
 using Quillora.Scene;
-using Quillora.Tests.Play;
 
 namespace Quillora.Tests.Scene;
 
@@ -32,7 +31,7 @@ public sealed class GameSceneTests
             foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "Music"), "*.wav"))
                 if (Path.GetFileNameWithoutExtension(f) != "Click") File.Copy(f, Path.Combine(dir, "Music", Path.GetFileName(f)));
             using var host = new HeadlessHost(new EngineOptions { Resources = new ResourceLoader(dir) }, threadLocal: true);
-            MapInfor.Use(host.Engine, LevelFormat.Parse(PlayScene.Three, "test levels"));
+            MapInfor.Use(host.Engine, LevelFormat.Parse(HeadlessGame.Three, "test levels"));
             var e = Assert.Throws<ResourceException>(() => GameScene.Build(host.Engine));
             Assert.Contains("\"Click\"", e.Message);
             Assert.Contains("Music", e.Message);

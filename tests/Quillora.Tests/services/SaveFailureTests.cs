@@ -6,7 +6,6 @@ using Quillora.Platform.Scene;
 using Quillora.Platform.Storage;
 using Quillora.Scene;
 using Quillora.Services;
-using Quillora.Tests.Play;
 
 namespace Quillora.Tests.Services;
 
@@ -45,7 +44,7 @@ public sealed class SaveFailureTests : IDisposable
         File.WriteAllText(Path.Combine(save, "in the way"), "");
 
         using var host = new HeadlessHost(new EngineOptions { Store = store }, threadLocal: true);
-        MapInfor.Use(host.Engine, LevelFormat.Parse(PlayScene.Three, "test levels"));
+        MapInfor.Use(host.Engine, LevelFormat.Parse(HeadlessGame.Three, "test levels"));
         GameScene.Build(host.Engine, new GameSceneOptions { Autoplay = true });
         host.RunUntil(() => PlayMgr.Instance.Level == 3, 6000);
 

@@ -1,6 +1,5 @@
 using Quillora.Platform.Input;
 using Quillora.Scene;
-using Quillora.Tests.Play;
 using Quillora.UI.Screens;
 
 namespace Quillora.Tests.UI.Screens;
@@ -11,14 +10,14 @@ public class AutoplayAdTests
     [Fact]
     public void The_bot_closes_an_interstitial_after_a_pause_and_plays_on()
     {
-        using var scene = new ScreenScene(PlayScene.Three, autoplay: true);
+        using var scene = new HeadlessGame(HeadlessGame.Three, new GameSceneOptions { Autoplay = true });
         var ad = scene.Network.Interstitial;
         var bot = scene.Parts.Bot!;
         // the ad loads on the network's worker: let each load finish before the next frame, so
         // that the interstitial is ready when the pacing first asks for it
         scene.Host.RunUntil(() => scene.Network.WaitUntilIdle(TimeSpan.FromSeconds(5)) && ad.IsShowing, 20_000);
         Assert.True(ad.IsShowing, "no interstitial was shown between levels");
-        int level = ScreenScene.Play.Level;
+        int level = scene.Play.Level;
 
         // up for the bot's pause, in real time, then closed by the bot as by its close button
         float step = scene.Host.StepSeconds;
@@ -27,8 +26,8 @@ public class AutoplayAdTests
         Assert.Equal(1, bot.AdsClosed);
         Assert.InRange(shownFor * step, AutoplayBot.AdPause - 2 * step, AutoplayBot.AdPause + 2 * step);
 
-        scene.Host.RunUntil(() => ScreenScene.Play.Level > level, 20_000);
-        Assert.True(ScreenScene.Play.Level > level, $"the bot stopped at level {level} after the ad");
+        scene.Host.RunUntil(() => scene.Play.Level > level, 20_000);
+        Assert.True(scene.Play.Level > level, $"the bot stopped at level {level} after the ad");
     }
 
     /// <summary>
@@ -39,7 +38,7 @@ public class AutoplayAdTests
     [Fact]
     public void The_bot_waits_for_a_hint_by_video_and_plays_on_from_it()
     {
-        using var scene = new PlayScene(PlayScene.Snake25, new GameSceneOptions { Autoplay = true });
+        using var scene = new HeadlessGame(HeadlessGame.Snake25, new GameSceneOptions { Autoplay = true }, standInStart: true);
         var bot = scene.Parts.Bot!;
         bot.Enabled = false;
         scene.Frame();

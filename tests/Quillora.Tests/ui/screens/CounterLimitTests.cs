@@ -1,6 +1,5 @@
 using Quillora.Platform.Input;
 using Quillora.Services;
-using Quillora.Tests.Play;
 using Quillora.UI;
 using Quillora.UI.Screens;
 
@@ -38,7 +37,7 @@ public sealed class CounterLimitTests
     [MemberData(nameof(Cases))]
     public void A_saved_counter_stops_at_the_limit_and_a_refused_hint_takes_nothing(string operation, int before, int after)
     {
-        using var scene = new ScreenScene(operation == "hint" ? PlayScene.Snake12 : PlayScene.Three);
+        using var scene = new HeadlessGame(operation == "hint" ? HeadlessGame.Snake12 : HeadlessGame.Three);
         string key = operation switch
         {
             "complete" => PlayerPrefsManager.Keys.CurrentLevel,
@@ -53,17 +52,17 @@ public sealed class CounterLimitTests
         {
             case "complete":
             case "reward":
-                scene.Click(ScreenScene.Start.Play);
+                scene.Click(scene.Start.Play);
                 scene.SolveBySwipes();
-                Assert.True(ScreenScene.Shown(UITagType.UIStart), "the level was not completed");
+                Assert.True(scene.Shown(UITagType.UIStart), "the level was not completed");
                 break;
             case "claim":
-                Assert.Equal(100, ScreenScene.Offline.CoinReward);
-                scene.Click(ScreenScene.Offline.Claim);
+                Assert.Equal(100, scene.Offline.CoinReward);
+                scene.Click(scene.Offline.Claim);
                 break;
             case "hint":
-                scene.Click(ScreenScene.Start.Play);
-                var screen = ScreenScene.Play.PlayScreen!;
+                scene.Click(scene.Start.Play);
+                var screen = scene.Play.PlayScreen!;
                 Assert.Equal(before >= UIPlay.TIPCOST, screen.TipByCoin.ActiveInHierarchy);
                 scene.Host.PressKey(Key.H);
                 scene.Host.RunSeconds(1);
@@ -74,14 +73,14 @@ public sealed class CounterLimitTests
         if (key != PlayerPrefsManager.Keys.PlayerCoin) return;
         // whatever the count-up showed on the way, it ends on the saved balance
         scene.Host.RunSeconds(1);
-        var shown = operation == "hint" ? ScreenScene.Play.PlayScreen!.CoinText : ScreenScene.Start.CoinText;
+        var shown = operation == "hint" ? scene.Play.PlayScreen!.CoinText : scene.Start.CoinText;
         Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), shown.Content);
     }
 
     [Fact]
     public void A_save_at_the_last_level_number_plays_the_last_level_and_stays_there_level_after_level()
     {
-        using var scene = new ScreenScene();
+        using var scene = new HeadlessGame();
         scene.Store.SetInt(PlayerPrefsManager.Keys.CurrentLevel, Max);
         scene.Launch();
         int last = scene.Levels.Count;
@@ -89,11 +88,11 @@ public sealed class CounterLimitTests
         {
             // an interstitial the completion brought is closed, as its button closes it
             if (scene.Network.Interstitial.IsShowing) scene.Network.Interstitial.Close();
-            scene.Click(ScreenScene.Start.Play);
-            Assert.True(ScreenScene.Shown(UITagType.UIPlay), $"round {round}: no play screen");
-            Assert.Equal(last, ScreenScene.Play.Level);
+            scene.Click(scene.Start.Play);
+            Assert.True(scene.Shown(UITagType.UIPlay), $"round {round}: no play screen");
+            Assert.Equal(last, scene.Play.Level);
             scene.SolveBySwipes();
-            Assert.Equal(Max, ScreenScene.Prefs.CurrentLevel);
+            Assert.Equal(Max, scene.Prefs.CurrentLevel);
         }
     }
 
@@ -109,7 +108,7 @@ public sealed class CounterLimitTests
     [InlineData("hint", 2_147_483_000)]
     public void A_count_over_a_large_balance_runs_one_way_between_its_two_ends(string operation, int before)
     {
-        using var scene = new ScreenScene(operation == "hint" ? PlayScene.Snake12 : PlayScene.Three);
+        using var scene = new HeadlessGame(operation == "hint" ? HeadlessGame.Snake12 : HeadlessGame.Three);
         scene.Store.SetInt(PlayerPrefsManager.Keys.PlayerCoin, before);
         if (operation == "claim") scene.OfflineFor(7200);
         scene.Launch();
@@ -117,21 +116,21 @@ public sealed class CounterLimitTests
         switch (operation)
         {
             case "reward":
-                scene.Click(ScreenScene.Start.Play);
+                scene.Click(scene.Start.Play);
                 scene.SolveBySwipes();
                 break;
             case "claim":
-                scene.Host.Click(ScreenScene.Offline.Claim.RectTransform!.WorldRect.Center);
+                scene.Host.Click(scene.Offline.Claim.RectTransform!.WorldRect.Center);
                 break;
             case "hint":
-                scene.Click(ScreenScene.Start.Play);
-                play = ScreenScene.Play.PlayScreen!;
+                scene.Click(scene.Start.Play);
+                play = scene.Play.PlayScreen!;
                 play.PressButton(UIPlay.TipByCoinName);
                 break;
         }
-        int after = ScreenScene.Prefs.PlayerCoin;
+        int after = scene.Prefs.PlayerCoin;
         Assert.NotEqual(before, after);
-        var text = play?.CoinText ?? ScreenScene.Start.CoinText;
+        var text = play?.CoinText ?? scene.Start.CoinText;
 
         var shown = new List<long>();
         for (int i = 0; i < 60; i++)

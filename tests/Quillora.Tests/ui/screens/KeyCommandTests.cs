@@ -1,7 +1,6 @@
 using Quillora.Core;
 using Quillora.Platform.Input;
 using Quillora.Platform.Time;
-using Quillora.Tests.Play;
 using Quillora.UI.Screens;
 
 namespace Quillora.Tests.UI.Screens;
@@ -16,20 +15,20 @@ public sealed class KeyCommandTests
     [MemberData(nameof(Speeds))]
     public void A_solution_typed_at_full_speed_plays_exactly_with_undo_and_restart_typed_during_slides(int perFrame)
     {
-        using var scene = new PlayScene(PlayScene.Snake9 + "\n" + PlayScene.Three);
+        using var scene = new HeadlessGame(HeadlessGame.Snake9 + "\n" + HeadlessGame.Three, standInStart: true);
         scene.Frame();
-        var dirs = PlayScene.Solution(scene.Levels[0]);
+        var dirs = HeadlessGame.Solution(scene.Levels[0]);
         var keys = new List<Key>();
         // two moves, undo one, a refused move (back onto the start), restart, then the solution with
         // a detour taken back on the way
-        keys.Add(PlayScene.KeyFor(dirs[0]));
-        keys.Add(PlayScene.KeyFor(dirs[1]));
+        keys.Add(HeadlessGame.KeyFor(dirs[0]));
+        keys.Add(HeadlessGame.KeyFor(dirs[1]));
         keys.Add(Key.Z);
         keys.Add(Key.Left);
         keys.Add(Key.R);
         for (int i = 0; i < dirs.Count; i++)
         {
-            keys.Add(PlayScene.KeyFor(dirs[i]));
+            keys.Add(HeadlessGame.KeyFor(dirs[i]));
             if (i == 3)
             {
                 keys.Add(Key.Up);
@@ -54,10 +53,10 @@ public sealed class KeyCommandTests
     [InlineData(Key.R, 0, 0)]
     public void Undo_and_restart_typed_during_a_slide_run_after_it(Key key, int cellAfter, int raisedAfter)
     {
-        using var scene = new PlayScene(PlayScene.Snake9);
+        using var scene = new HeadlessGame(HeadlessGame.Snake9, standInStart: true);
         scene.Frame();
         var path = scene.Levels[0].Coord;
-        scene.Engine.Input.TapKey(PlayScene.KeyFor(PlayScene.Solution(scene.Levels[0])[0]));
+        scene.Engine.Input.TapKey(HeadlessGame.KeyFor(HeadlessGame.Solution(scene.Levels[0])[0]));
         scene.Frame();
         Assert.True(scene.Play.IsMoving());
         scene.Engine.Input.TapKey(key);
@@ -75,15 +74,15 @@ public sealed class KeyCommandTests
     [Fact]
     public void A_hint_typed_during_a_slide_runs_after_it_and_takes_the_free_moves_back_first()
     {
-        using var scene = new PlayScene(PlayScene.Snake12, coins: 100);
+        using var scene = new HeadlessGame(HeadlessGame.Snake12, coins: 100, standInStart: true);
         scene.Frame();
         var path = scene.Levels[0].Coord;
-        var dirs = PlayScene.Solution(scene.Levels[0]);
-        scene.Engine.Input.TapKey(PlayScene.KeyFor(dirs[0]));
+        var dirs = HeadlessGame.Solution(scene.Levels[0]);
+        scene.Engine.Input.TapKey(HeadlessGame.KeyFor(dirs[0]));
         scene.Frame();
-        scene.Engine.Input.TapKey(PlayScene.KeyFor(dirs[1]));
+        scene.Engine.Input.TapKey(HeadlessGame.KeyFor(dirs[1]));
         scene.Engine.Input.TapKey(Key.H);
-        scene.Engine.Input.TapKey(PlayScene.KeyFor(dirs[3]));
+        scene.Engine.Input.TapKey(HeadlessGame.KeyFor(dirs[3]));
         scene.Host.RunUntil(() => scene.Parts.Keys.Count == 0 && !scene.Play.IsMoving() && scene.Screen.QueuedSwipes == 0, 200);
 
         Assert.Equal(path[4], scene.Logic.Cur2DPos);
@@ -99,10 +98,10 @@ public sealed class KeyCommandTests
     [Fact]
     public void A_key_typed_during_a_slide_waits_for_the_swipes_queued_before_it_refused_ones_too()
     {
-        using var scene = new PlayScene(PlayScene.Snake9);
+        using var scene = new HeadlessGame(HeadlessGame.Snake9, standInStart: true);
         scene.Frame();
-        var dirs = PlayScene.Solution(scene.Levels[0]);
-        scene.Engine.Input.TapKey(PlayScene.KeyFor(dirs[0]));
+        var dirs = HeadlessGame.Solution(scene.Levels[0]);
+        scene.Engine.Input.TapKey(HeadlessGame.KeyFor(dirs[0]));
         scene.Frame();
         Assert.True(scene.Play.IsMoving());
         scene.Swipe(FingerDir.Left);     // back onto the start: refused when its turn comes
@@ -129,9 +128,9 @@ public sealed class KeyCommandTests
     [InlineData("R", 0)]
     public void At_most_one_hint_waits_and_each_given_costs_its_price_once(string typed, int hints)
     {
-        using var scene = new PlayScene(PlayScene.Snake25, coins: 1000);
+        using var scene = new HeadlessGame(HeadlessGame.Snake25, coins: 1000, standInStart: true);
         scene.Frame();
-        scene.Engine.Input.TapKey(PlayScene.KeyFor(PlayScene.Solution(scene.Levels[0])[0]));
+        scene.Engine.Input.TapKey(HeadlessGame.KeyFor(HeadlessGame.Solution(scene.Levels[0])[0]));
         scene.Frame();
         Assert.True(scene.Play.IsMoving());
         foreach (char c in typed) scene.Engine.Input.TapKey(c switch { 'H' => Key.H, 'R' => Key.R, _ => Key.Z });
@@ -146,7 +145,7 @@ public sealed class KeyCommandTests
     [Fact]
     public void An_H_typed_while_a_hint_is_being_given_is_dropped_and_one_typed_after_it_is_given()
     {
-        using var scene = new PlayScene(PlayScene.Snake25, coins: 1000);
+        using var scene = new HeadlessGame(HeadlessGame.Snake25, coins: 1000, standInStart: true);
         scene.Frame();
         scene.Engine.Input.TapKey(Key.H);
         scene.Frame();
@@ -173,17 +172,17 @@ public sealed class KeyCommandTests
     [InlineData(true)]    // under the no-ads setting, the reward comes at once, off the frame thread
     public void Keys_behind_a_video_hint_wait_for_it_and_an_H_before_its_reward_is_dropped(bool noAds)
     {
-        using var scene = new PlayScene(PlayScene.Snake25);
+        using var scene = new HeadlessGame(HeadlessGame.Snake25, standInStart: true);
         scene.Ads.NoAds = noAds;
         scene.Frame();
         Assert.True(scene.Network.WaitUntilIdle(TimeSpan.FromSeconds(10)));
         scene.Frame();
-        var dirs = PlayScene.Solution(scene.Levels[0]);
+        var dirs = HeadlessGame.Solution(scene.Levels[0]);
         var video = scene.Network.RewardedVideo;
-        scene.Engine.Input.TapKey(PlayScene.KeyFor(dirs[0]));
+        scene.Engine.Input.TapKey(HeadlessGame.KeyFor(dirs[0]));
         scene.Frame();
         scene.Engine.Input.TapKey(Key.H);
-        scene.Engine.Input.TapKey(PlayScene.KeyFor(dirs[1]));
+        scene.Engine.Input.TapKey(HeadlessGame.KeyFor(dirs[1]));
         int movesBeforeHint = 0;
         bool shown = false;
         for (int f = 0; f < 300 && (scene.Play.TipsGiven == 0 || video.IsShowing); f++)
@@ -220,7 +219,7 @@ public sealed class KeyCommandTests
     public void A_burst_of_keys_charges_only_hints_given_and_ends_with_the_slides_of_its_moves(ulong seed)
     {
         var level12 = File.ReadLines(Path.Combine(AppContext.BaseDirectory, "Resources", "Data", "LevelData")).ElementAt(11);
-        using var scene = new PlayScene(level12, coins: 208);
+        using var scene = new HeadlessGame(level12, coins: 208, standInStart: true);
         scene.Ads.FillRate = 0;
         scene.Frame();
         Key[] table = [Key.Up, Key.Down, Key.Left, Key.Right, Key.W, Key.A, Key.S, Key.D, Key.Z, Key.U, Key.Backspace, Key.R, Key.H];
@@ -261,11 +260,11 @@ public sealed class KeyCommandTests
     [Fact]
     public void Undo_typed_at_the_start_is_refused_silently_and_the_next_key_still_plays()
     {
-        using var scene = new PlayScene(PlayScene.Snake9);
+        using var scene = new HeadlessGame(HeadlessGame.Snake9, standInStart: true);
         scene.Frame();
         scene.Engine.Input.TapKey(Key.Z);
         scene.Engine.Input.TapKey(Key.Backspace);
-        scene.Engine.Input.TapKey(PlayScene.KeyFor(PlayScene.Solution(scene.Levels[0])[0]));
+        scene.Engine.Input.TapKey(HeadlessGame.KeyFor(HeadlessGame.Solution(scene.Levels[0])[0]));
         scene.Host.RunFrames(4);
         Assert.Equal(new[] { "sound:OneShotMove@1" }, scene.Sounds());
         Assert.Equal(scene.Levels[0].Coord[1], scene.Logic.Cur2DPos);
@@ -274,12 +273,12 @@ public sealed class KeyCommandTests
     [Fact]
     public void Keys_typed_between_two_levels_wait_for_the_next_level()
     {
-        using var scene = new PlayScene(PlayScene.Three);
+        using var scene = new HeadlessGame(HeadlessGame.Three, standInStart: true);
         scene.Frame();
-        foreach (var key in PlayScene.Solution(scene.Levels[0]).Select(PlayScene.KeyFor)) scene.Engine.Input.TapKey(key);
+        foreach (var key in HeadlessGame.Solution(scene.Levels[0]).Select(HeadlessGame.KeyFor)) scene.Engine.Input.TapKey(key);
         scene.Host.RunUntil(() => scene.SavedLevel == 2, 200);
         Assert.False(scene.PlayShown);
-        foreach (var key in PlayScene.Solution(scene.Levels[1]).Select(PlayScene.KeyFor)) scene.Engine.Input.TapKey(key);
+        foreach (var key in HeadlessGame.Solution(scene.Levels[1]).Select(HeadlessGame.KeyFor)) scene.Engine.Input.TapKey(key);
         scene.Frame();
         Assert.Equal(2, scene.Parts.Keys.Count);
         scene.Host.RunUntil(() => scene.SavedLevel == 3, 200);
@@ -289,7 +288,7 @@ public sealed class KeyCommandTests
     [Fact]
     public void The_queue_keeps_its_capacity_and_drops_what_is_beyond()
     {
-        using var scene = new PlayScene(PlayScene.Snake9);
+        using var scene = new HeadlessGame(HeadlessGame.Snake9, standInStart: true);
         var keys = scene.Parts.Keys;
         for (int i = 0; i < KeyCommands.Capacity + 10; i++) Assert.Equal(i < KeyCommands.Capacity, keys.Enqueue(KeyCommand.Restart));
         Assert.Equal(KeyCommands.Capacity, keys.Count);
@@ -314,7 +313,7 @@ public sealed class KeyCommandTests
     }
 
     /// <summary>Types the keys, <paramref name="perFrame"/> to a frame (0: all in one frame).</summary>
-    private static void Type(PlayScene scene, List<Key> keys, int perFrame)
+    private static void Type(HeadlessGame scene, List<Key> keys, int perFrame)
     {
         int n = perFrame == 0 ? keys.Count : perFrame;
         for (int i = 0; i < keys.Count; i++)

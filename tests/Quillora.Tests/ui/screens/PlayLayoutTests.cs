@@ -4,7 +4,6 @@ using Quillora.Core;
 using Quillora.Platform.Render;
 using Quillora.Platform.Scene;
 using Quillora.Platform.UI;
-using Quillora.Tests.Play;
 using Quillora.UI;
 
 namespace Quillora.Tests.UI.Screens;
@@ -39,7 +38,7 @@ public sealed class PlayLayoutTests
 
     private static void CheckLayout(int width, int height, int side)
     {
-        using var scene = new PlayScene(SquareLevel(side), width: width, height: height);
+        using var scene = new HeadlessGame(SquareLevel(side), width: width, height: height, standInStart: true);
         scene.Frame();
         scene.Host.RunSeconds(0.5f);   // the entrance slide is over
 
@@ -67,7 +66,7 @@ public sealed class PlayLayoutTests
     [InlineData(1280, 720)]
     public void The_progress_sits_at_the_top_and_the_buttons_at_the_bottom_corners(int width, int height)
     {
-        using var scene = new PlayScene(SquareLevel(), width: width, height: height);
+        using var scene = new HeadlessGame(SquareLevel(), width: width, height: height, standInStart: true);
         scene.Frame();
         scene.Host.RunSeconds(0.5f);
         var screen = scene.Screen;
@@ -87,7 +86,7 @@ public sealed class PlayLayoutTests
         a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     /// <summary>The screen rectangle of the risen cubes' corners of a square board of side <paramref name="n"/>, through the scene's camera.</summary>
-    private static Rect BoardExtent(PlayScene scene, int width, int height, int n = LevelValidator.LargestGrid)
+    private static Rect BoardExtent(HeadlessGame scene, int width, int height, int n = LevelValidator.LargestGrid)
     {
         var camera = scene.Parts.Board.Camera;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;

@@ -3,7 +3,6 @@ using Quillora.Core;
 using Quillora.Platform.Input;
 using Quillora.Platform.Scene;
 using Quillora.Services;
-using Quillora.Tests.Play;
 using Quillora.UI;
 using Quillora.UI.Screens;
 
@@ -16,9 +15,9 @@ public sealed class PlayScreenTests
     private const string Short4 = "3\t0,0-0,1-0,2-1,2";
 
     /// <summary>The scene on its first frames, with the entrance slide over and the ad network's first loads in.</summary>
-    private static PlayScene Started(string level, int coins)
+    private static HeadlessGame Started(string level, int coins)
     {
-        var scene = new PlayScene(level, coins: coins);
+        var scene = new HeadlessGame(level, coins: coins, standInStart: true);
         scene.Frame();
         scene.Host.RunSeconds(0.5f);
         Assert.True(scene.Network.WaitUntilIdle(TimeSpan.FromSeconds(10)), "the ad network did not settle");
@@ -26,10 +25,10 @@ public sealed class PlayScreenTests
         return scene;
     }
 
-    private static void ClickButton(PlayScene scene, SceneObject button) =>
+    private static void ClickButton(HeadlessGame scene, SceneObject button) =>
         scene.Host.Click(button.RectTransform!.WorldRect.Center);
 
-    private static int Coins(PlayScene scene) => PlayerPrefsManager.Instance().PlayerCoin;
+    private static int Coins(HeadlessGame scene) => PlayerPrefsManager.Instance().PlayerCoin;
 
     [Theory]
     [InlineData(0, false)]
@@ -44,7 +43,7 @@ public sealed class PlayScreenTests
         Assert.Equal(coins.ToString(), scene.Screen.CoinText.Content);
     }
 
-    private const string Snake12 = PlayScene.Snake12;
+    private const string Snake12 = HeadlessGame.Snake12;
 
     [Fact]
     public void A_coin_hint_at_exactly_the_price_leaves_nothing_and_swaps_to_the_video_button()
@@ -71,7 +70,7 @@ public sealed class PlayScreenTests
         using var scene = Started(level, 120);
         if (moving)
         {
-            scene.Swipe(PlayScene.Solution(scene.Levels[0])[0]);
+            scene.Swipe(HeadlessGame.Solution(scene.Levels[0])[0]);
             Assert.True(scene.Play.IsMoving());
         }
         int visited = scene.Logic.Visited.Count;
@@ -122,7 +121,7 @@ public sealed class PlayScreenTests
     [Fact]
     public void A_second_coin_hint_during_the_count_restarts_it_from_the_shown_number()
     {
-        using var scene = Started(PlayScene.Snake25, 150);
+        using var scene = Started(HeadlessGame.Snake25, 150);
         var screen = scene.Screen;
         screen.PressButton(UIPlay.TipByCoinName);
         scene.Host.RunFrames(9);
@@ -142,7 +141,7 @@ public sealed class PlayScreenTests
     {
         using var scene = Started(Snake12, 0);
         var screen = scene.Screen;
-        var dirs = PlayScene.Solution(scene.Levels[0]);
+        var dirs = HeadlessGame.Solution(scene.Levels[0]);
         scene.Swipe(dirs[0]);
         scene.Swipe(dirs[1]);
         scene.Swipe(dirs[2]);
@@ -194,7 +193,7 @@ public sealed class PlayScreenTests
         Assert.True(UIManager.IsShown(UITagType.UISet));
         Assert.Equal(new[] { "sound:Click_1@1", "sound:Click_1@1" }, scene.Sounds());
         // the play screen still plays underneath
-        scene.Screen.OnTouchFinished(PlayScene.Solution(scene.Levels[0])[0]);
+        scene.Screen.OnTouchFinished(HeadlessGame.Solution(scene.Levels[0])[0]);
         scene.Frame();
         Assert.True(scene.Play.IsMoving());
     }
@@ -211,8 +210,8 @@ public sealed class PlayScreenTests
     public void Keys_typed_in_a_burst_after_Esc_go_to_the_settings_it_opens(Key[] keys, bool shownAfter, int movesAfter)
     {
         using var scene = Started(Snake12, 0);
-        var first = PlayScene.Solution(scene.Levels[0])[0];
-        foreach (var key in keys) scene.Engine.Input.TapKey(key == Key.Right ? PlayScene.KeyFor(first) : key);
+        var first = HeadlessGame.Solution(scene.Levels[0])[0];
+        foreach (var key in keys) scene.Engine.Input.TapKey(key == Key.Right ? HeadlessGame.KeyFor(first) : key);
         scene.Host.RunSeconds(1f);
 
         Assert.Equal(shownAfter, UIManager.IsShown(UITagType.UISet));
@@ -302,7 +301,7 @@ public sealed class PlayScreenTests
     public void An_empty_ad_unit_stops_the_scene_with_a_clear_message()
     {
         using var host = new HeadlessHost(threadLocal: true);
-        MapInfor.Use(host.Engine, LevelFormat.Parse(PlayScene.Three, "test levels"));
+        MapInfor.Use(host.Engine, LevelFormat.Parse(HeadlessGame.Three, "test levels"));
         var e = Assert.Throws<ArgumentException>(() => Quillora.Scene.GameScene.Build(host.Engine, new Quillora.Scene.GameSceneOptions { RewardVideoUnitId = " " }));
         Assert.Contains("rewarded-video ad unit is empty", e.Message);
     }

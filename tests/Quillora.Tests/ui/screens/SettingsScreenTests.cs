@@ -10,13 +10,13 @@ namespace Quillora.Tests.UI.Screens;
 /// <summary>The settings popup: its switches saved and applied at once, the store page, and closing.</summary>
 public sealed class SettingsScreenTests
 {
-    private static ScreenScene Opened(MemoryStore? store = null, Action<MemoryStore>? saved = null)
+    private static HeadlessGame Opened(MemoryStore? store = null, Action<MemoryStore>? saved = null)
     {
-        var scene = new ScreenScene(store: store);
+        var scene = new HeadlessGame(store: store);
         saved?.Invoke(scene.Store);
         scene.Launch();
-        scene.Click(ScreenScene.Start.Set);
-        Assert.True(ScreenScene.Shown(UITagType.UISet));
+        scene.Click(scene.Start.Set);
+        Assert.True(scene.Shown(UITagType.UISet));
         return scene;
     }
 
@@ -34,24 +34,24 @@ public sealed class SettingsScreenTests
             if (notify is { } n) s.SetInt(PlayerPrefsManager.Keys.Notify, n);
         });
         bool soundOn = sound is null or 1, notifyOn = notify is null or 1;
-        var set = ScreenScene.Settings;
+        var set = scene.Settings;
         scene.Log.Clear();
         Assert.Equal((soundOn, notifyOn), (set.SoundBG.ActiveSelf, set.NBG.ActiveSelf));
         Assert.False(set.MaskObj.ActiveSelf);
-        int savedNotify = ScreenScene.Prefs.Notify;
+        int savedNotify = scene.Prefs.Notify;
 
         scene.Click(set.Sound);
-        Assert.Equal((soundOn ? 0 : 1, savedNotify), (ScreenScene.Prefs.Sound, ScreenScene.Prefs.Notify));
+        Assert.Equal((soundOn ? 0 : 1, savedNotify), (scene.Prefs.Sound, scene.Prefs.Notify));
         Assert.Equal((!soundOn, notifyOn), (set.SoundBG.ActiveSelf, set.NBG.ActiveSelf));
 
         scene.Click(set.Notification);
-        Assert.Equal((soundOn ? 0 : 1, notifyOn ? 0 : 1), (ScreenScene.Prefs.Sound, ScreenScene.Prefs.Notify));
+        Assert.Equal((soundOn ? 0 : 1, notifyOn ? 0 : 1), (scene.Prefs.Sound, scene.Prefs.Notify));
         Assert.Equal((!soundOn, !notifyOn), (set.SoundBG.ActiveSelf, set.NBG.ActiveSelf));
         Assert.Empty(scene.Sounds());   // no button here plays a sound
 
         // shown again, each follows its own key
         scene.Click(set.Back);
-        scene.Click(ScreenScene.Start.Set);
+        scene.Click(scene.Start.Set);
         Assert.Equal((!soundOn, !notifyOn), (set.SoundBG.ActiveSelf, set.NBG.ActiveSelf));
     }
 
@@ -60,19 +60,19 @@ public sealed class SettingsScreenTests
     {
         using var scene = Opened();
         scene.Log.Clear();
-        scene.Click(ScreenScene.Settings.Sound);
+        scene.Click(scene.Settings.Sound);
         Assert.False(MusicManager.Instance().ShotClip.Enabled);
-        scene.Click(ScreenScene.Settings.Back);
-        scene.Click(ScreenScene.Start.Play);
-        Assert.True(ScreenScene.Shown(UITagType.UIPlay));
+        scene.Click(scene.Settings.Back);
+        scene.Click(scene.Start.Play);
+        Assert.True(scene.Shown(UITagType.UIPlay));
         Assert.Empty(scene.Sounds());
 
         // the same popup, kept hidden, opens again over the play screen: silently, until sound is back on
-        var set = ScreenScene.Play.PlayScreen!.Button(Quillora.UI.Screens.UIPlay.SetName);
+        var set = scene.Play.PlayScreen!.Button(Quillora.UI.Screens.UIPlay.SetName);
         scene.Click(set);
-        Assert.True(ScreenScene.Shown(UITagType.UISet));
-        scene.Click(ScreenScene.Settings.Sound);
-        scene.Click(ScreenScene.Settings.Back);
+        Assert.True(scene.Shown(UITagType.UISet));
+        scene.Click(scene.Settings.Sound);
+        scene.Click(scene.Settings.Back);
         Assert.Empty(scene.Sounds());
         scene.Click(set);
         Assert.Equal(new[] { "sound:Click_1@1" }, scene.Sounds());
@@ -85,29 +85,29 @@ public sealed class SettingsScreenTests
         var phone = scene.Parts.Phone;
         Assert.Equal(6, phone.Pending.Count);   // the launch counted a new login day
 
-        scene.Click(ScreenScene.Settings.Notification);
+        scene.Click(scene.Settings.Notification);
         Assert.Empty(phone.Pending);
-        Assert.Equal(0, ScreenScene.Prefs.Notify);
+        Assert.Equal(0, scene.Prefs.Notify);
 
         scene.Clock.Advance(TimeSpan.FromHours(1));
-        scene.Click(ScreenScene.Settings.Notification);
+        scene.Click(scene.Settings.Notification);
         Assert.Equal(Enumerable.Range(2001, 6), phone.Pending.Select(r => r.Id));
-        Assert.All(phone.Pending, r => Assert.True(r.Due >= ScreenScene.Noon.AddHours(1).AddDays(1)));
+        Assert.All(phone.Pending, r => Assert.True(r.Due >= HeadlessGame.Noon.AddHours(1).AddDays(1)));
     }
 
     [Fact]
     public void RateUs_opens_the_store_page_and_closes_the_popup_and_Close_closes_it()
     {
         using var scene = Opened();
-        scene.Click(ScreenScene.Settings.Rate);
+        scene.Click(scene.Settings.Rate);
         Assert.Equal(new[] { GameSceneOptions.DefaultStorePageUrl }, scene.Opened);
-        Assert.False(ScreenScene.Shown(UITagType.UISet));
-        Assert.True(ScreenScene.Shown(UITagType.UIStart));
+        Assert.False(scene.Shown(UITagType.UISet));
+        Assert.True(scene.Shown(UITagType.UIStart));
 
-        scene.Click(ScreenScene.Start.Set);
-        Assert.True(ScreenScene.Shown(UITagType.UISet));
-        scene.Click(ScreenScene.Settings.Back);
-        Assert.False(ScreenScene.Shown(UITagType.UISet));
+        scene.Click(scene.Start.Set);
+        Assert.True(scene.Shown(UITagType.UISet));
+        scene.Click(scene.Settings.Back);
+        Assert.False(scene.Shown(UITagType.UISet));
         Assert.Single(scene.Opened);
     }
 
@@ -117,12 +117,12 @@ public sealed class SettingsScreenTests
         var store = new MemoryStore();
         using (var first = Opened(store))
         {
-            first.Click(ScreenScene.Settings.Sound);
-            first.Click(ScreenScene.Settings.Notification);
+            first.Click(first.Settings.Sound);
+            first.Click(first.Settings.Notification);
         }
         using var second = Opened(store);
         Assert.False(MusicManager.Instance().ShotClip.Enabled);
-        Assert.Equal((false, false), (ScreenScene.Settings.SoundBG.ActiveSelf, ScreenScene.Settings.NBG.ActiveSelf));
+        Assert.Equal((false, false), (second.Settings.SoundBG.ActiveSelf, second.Settings.NBG.ActiveSelf));
         Assert.Empty(second.Parts.Phone.Pending);
     }
 
@@ -131,21 +131,21 @@ public sealed class SettingsScreenTests
     {
         using var dir = new TempDirectory("screens");
         string file = dir.File(PhoneHelper.FileName);
-        using var scene = new ScreenScene(dataFolder: dir.Path).Launch();
+        using var scene = new HeadlessGame(options: new GameSceneOptions { DataFolder = dir.Path }).Launch();
         Assert.Equal(file, scene.Parts.Phone.FilePath);
         Assert.Equal(6, ReminderIds(file).Count);
 
-        scene.Click(ScreenScene.Start.Set);
-        scene.Click(ScreenScene.Settings.Notification);
+        scene.Click(scene.Start.Set);
+        scene.Click(scene.Settings.Notification);
         Assert.Empty(ReminderIds(file));
-        scene.Click(ScreenScene.Settings.Notification);
+        scene.Click(scene.Settings.Notification);
         Assert.Equal(Enumerable.Range(2001, 6), ReminderIds(file));
     }
 
     /// <summary>The ids in a reminders file, read back by a helper of its own.</summary>
     private static List<int> ReminderIds(string file)
     {
-        var helper = new PhoneHelper(new PhoneHelperSettings { DataFolder = Path.GetDirectoryName(file), Clock = new ManualWallClock(ScreenScene.Noon) });
+        var helper = new PhoneHelper(new PhoneHelperSettings { DataFolder = Path.GetDirectoryName(file), Clock = new ManualWallClock(HeadlessGame.Noon) });
         return helper.Pending.Select(r => r.Id).ToList();
     }
 }

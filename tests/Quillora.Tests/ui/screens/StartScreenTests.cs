@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillora.Platform.Input;
+using Quillora.Scene;
 using Quillora.Services;
-using Quillora.Tests.Play;
 using Quillora.UI;
 using Quillora.UI.Screens;
 
@@ -10,9 +10,9 @@ namespace Quillora.Tests.UI.Screens;
 /// <summary>The start screen: the launch, the return from a completed level with its reward, and the Play button.</summary>
 public sealed class StartScreenTests
 {
-    private static ScreenScene WithCoins(int coins, string levels = PlayScene.Three)
+    private static HeadlessGame WithCoins(int coins, string levels = HeadlessGame.Three)
     {
-        var scene = new ScreenScene(levels);
+        var scene = new HeadlessGame(levels);
         scene.Store.SetInt(PlayerPrefsManager.Keys.PlayerCoin, coins);
         return scene.Launch();
     }
@@ -20,17 +20,17 @@ public sealed class StartScreenTests
     [Fact]
     public void The_launch_shows_the_saved_coins_over_the_saved_level_and_pays_nothing()
     {
-        using var scene = new ScreenScene();
+        using var scene = new HeadlessGame();
         scene.Store.SetInt(PlayerPrefsManager.Keys.PlayerCoin, 40);
         scene.Store.SetInt(PlayerPrefsManager.Keys.CurrentLevel, 2);
         scene.Launch();
-        var start = ScreenScene.Start;
+        var start = scene.Start;
 
-        Assert.True(ScreenScene.Shown(UITagType.UIStart));
-        Assert.False(ScreenScene.Shown(UITagType.UIPlay));
-        Assert.Equal(2, ScreenScene.Play.Level);
+        Assert.True(scene.Shown(UITagType.UIStart));
+        Assert.False(scene.Shown(UITagType.UIPlay));
+        Assert.Equal(2, scene.Play.Level);
         Assert.Equal("40", start.CoinText.Content);
-        Assert.Equal(40, ScreenScene.Prefs.PlayerCoin);
+        Assert.Equal(40, scene.Prefs.PlayerCoin);
         Assert.Equal(1, start.EnterTime);
         Assert.Equal("PLAY", start.PlayText.Content);
         Assert.False(start.Effect.ActiveSelf);
@@ -41,13 +41,13 @@ public sealed class StartScreenTests
     public void Each_return_from_a_completed_level_pays_25_with_a_count_up_a_burst_the_new_caption_and_one_interstitial_request()
     {
         using var scene = WithCoins(40);
-        var start = ScreenScene.Start;
+        var start = scene.Start;
         scene.Click(start.Play);
         var shown = new List<string>();
         scene.SolveBySwipes();
 
-        Assert.True(ScreenScene.Shown(UITagType.UIStart));
-        Assert.Equal(65, ScreenScene.Prefs.PlayerCoin);
+        Assert.True(scene.Shown(UITagType.UIStart));
+        Assert.Equal(65, scene.Prefs.PlayerCoin);
         Assert.True(start.IsCounting);
         Assert.Equal(UIStart.NextCaption, start.PlayText.Content);
         Assert.True(start.PlayText.Transform.LocalScale.X < 0.5f, "the caption pops in from nothing");
@@ -76,47 +76,47 @@ public sealed class StartScreenTests
     public void The_first_Play_keeps_the_board_built_at_creation_and_a_later_one_builds_the_saved_level()
     {
         using var scene = WithCoins(0);
-        int starts = ScreenScene.Play.Starts;
-        scene.Click(ScreenScene.Start.Play);
+        int starts = scene.Play.Starts;
+        scene.Click(scene.Start.Play);
 
-        Assert.Equal(starts, ScreenScene.Play.Starts);
-        Assert.True(ScreenScene.Shown(UITagType.UIPlay));
-        Assert.False(ScreenScene.Shown(UITagType.UIStart));
+        Assert.Equal(starts, scene.Play.Starts);
+        Assert.True(scene.Shown(UITagType.UIPlay));
+        Assert.False(scene.Shown(UITagType.UIStart));
         Assert.Equal(new[] { "sound:Click@1" }, scene.Sounds());
 
         scene.SolveBySwipes();
-        Assert.Equal(starts, ScreenScene.Play.Starts);   // the completed board stays behind the start screen
-        scene.Click(ScreenScene.Start.Play);
+        Assert.Equal(starts, scene.Play.Starts);   // the completed board stays behind the start screen
+        scene.Click(scene.Start.Play);
 
-        Assert.Equal(starts + 1, ScreenScene.Play.Starts);
-        Assert.Equal(2, ScreenScene.Play.Level);
-        Assert.False(ScreenScene.Start.Effect.ActiveSelf);
+        Assert.Equal(starts + 1, scene.Play.Starts);
+        Assert.Equal(2, scene.Play.Level);
+        Assert.False(scene.Start.Effect.ActiveSelf);
     }
 
     [Fact]
     public void A_whole_loop_launch_Play_level_1_by_swipes_back_with_25_coins_and_TAP_TO_NEXT_then_Play_starts_level_2()
     {
-        using var scene = new ScreenScene().Launch();
-        var start = ScreenScene.Start;
+        using var scene = new HeadlessGame().Launch();
+        var start = scene.Start;
         Assert.Equal("0", start.CoinText.Content);
 
         scene.Click(start.Play);
-        Assert.True(ScreenScene.Shown(UITagType.UIPlay));
-        Assert.Equal(1, ScreenScene.Play.Level);
+        Assert.True(scene.Shown(UITagType.UIPlay));
+        Assert.Equal(1, scene.Play.Level);
         scene.SolveBySwipes();
         scene.Host.RunSeconds(1);
 
-        Assert.True(ScreenScene.Shown(UITagType.UIStart));
-        Assert.False(ScreenScene.Shown(UITagType.UIPlay));
+        Assert.True(scene.Shown(UITagType.UIStart));
+        Assert.False(scene.Shown(UITagType.UIPlay));
         Assert.Equal("25", start.CoinText.Content);
-        Assert.Equal(25, ScreenScene.Prefs.PlayerCoin);
+        Assert.Equal(25, scene.Prefs.PlayerCoin);
         Assert.Equal(UIStart.NextCaption, start.PlayText.Content);
-        Assert.Equal(2, ScreenScene.Prefs.CurrentLevel);
+        Assert.Equal(2, scene.Prefs.CurrentLevel);
 
         scene.Click(start.Play);
-        Assert.True(ScreenScene.Shown(UITagType.UIPlay));
-        Assert.Equal(2, ScreenScene.Play.Level);
-        Assert.False(ScreenScene.Play.Logic!.IsGameCompleted());
+        Assert.True(scene.Shown(UITagType.UIPlay));
+        Assert.Equal(2, scene.Play.Level);
+        Assert.False(scene.Play.Logic!.IsGameCompleted());
     }
 
     [Fact]
@@ -124,15 +124,15 @@ public sealed class StartScreenTests
     {
         using var scene = WithCoins(0);
         scene.Host.PressKey(Key.Escape);
-        Assert.True(ScreenScene.Shown(UITagType.UISet));
+        Assert.True(scene.Shown(UITagType.UISet));
         scene.Host.PressKey(Key.Enter);   // the popup takes it: no Play beneath
-        Assert.True(ScreenScene.Shown(UITagType.UIStart));
+        Assert.True(scene.Shown(UITagType.UIStart));
         scene.Host.PressKey(Key.Escape);
-        Assert.False(ScreenScene.Shown(UITagType.UISet));
-        Assert.Equal(1, ScreenScene.Start.EnterTime);
+        Assert.False(scene.Shown(UITagType.UISet));
+        Assert.Equal(1, scene.Start.EnterTime);
 
         scene.Host.PressKey(Key.Space);
-        Assert.True(ScreenScene.Shown(UITagType.UIPlay));
+        Assert.True(scene.Shown(UITagType.UIPlay));
         Assert.Equal(new[] { "sound:Click_1@1", "sound:Click@1" }, scene.Sounds());
         Assert.Equal(0, scene.Parts.Keys.Count);   // none of these waits for the play screen
     }
@@ -150,78 +150,78 @@ public sealed class StartScreenTests
     {
         using var scene = WithCoins(0);
         scene.Host.PressKey(Key.Enter);
-        Assert.True(ScreenScene.Shown(UITagType.UIPlay));
-        foreach (var dir in PlayScene.Solution(scene.Levels[0])) scene.Engine.Input.TapKey(PlayScene.KeyFor(dir));
+        Assert.True(scene.Shown(UITagType.UIPlay));
+        foreach (var dir in HeadlessGame.Solution(scene.Levels[0])) scene.Engine.Input.TapKey(HeadlessGame.KeyFor(dir));
         scene.Engine.Input.TapKey(Key.Escape);
-        if (moveInBurst) scene.Engine.Input.TapKey(PlayScene.KeyFor(PlayScene.Solution(scene.Levels[1])[0]));
+        if (moveInBurst) scene.Engine.Input.TapKey(HeadlessGame.KeyFor(HeadlessGame.Solution(scene.Levels[1])[0]));
         if (enterInBurst) scene.Engine.Input.TapKey(Key.Enter);
         scene.Host.RunSeconds(3);
-        Assert.Equal(2, ScreenScene.Prefs.CurrentLevel);
+        Assert.Equal(2, scene.Prefs.CurrentLevel);
         if (!enterInBurst)
         {
-            Assert.True(ScreenScene.Shown(UITagType.UIStart));
+            Assert.True(scene.Shown(UITagType.UIStart));
             scene.Host.PressKey(Key.Enter);
         }
         scene.Host.RunSeconds(1);
 
-        Assert.True(ScreenScene.Shown(UITagType.UIPlay), "Enter left the start screen");
-        Assert.Equal(2, ScreenScene.Play.Level);
+        Assert.True(scene.Shown(UITagType.UIPlay), "Enter left the start screen");
+        Assert.Equal(2, scene.Play.Level);
         // the Esc has waited for the play screen and opens its settings
-        Assert.True(ScreenScene.Shown(UITagType.UISet));
+        Assert.True(scene.Shown(UITagType.UISet));
         Assert.Equal(0, scene.Parts.Keys.Count);
         scene.Host.PressKey(Key.Escape);
         scene.Host.RunSeconds(1);
-        Assert.False(ScreenScene.Shown(UITagType.UISet));
-        Assert.Equal(1, ScreenScene.Play.Logic!.GProgress.CurCount); // no move after the close
+        Assert.False(scene.Shown(UITagType.UISet));
+        Assert.Equal(1, scene.Play.Logic!.GProgress.CurCount); // no move after the close
     }
 
     [Fact]
     public void Settings_opened_and_closed_over_the_start_screen_change_neither_its_visits_nor_the_coins_and_take_its_clicks()
     {
         using var scene = WithCoins(30);
-        var start = ScreenScene.Start;
+        var start = scene.Start;
         scene.Click(start.Set);
-        Assert.True(ScreenScene.Shown(UITagType.UISet));
+        Assert.True(scene.Shown(UITagType.UISet));
 
         scene.Host.Click(start.Play.RectTransform!.WorldRect.Center);   // under the dimming
-        Assert.False(ScreenScene.Shown(UITagType.UIPlay));
-        scene.Click(ScreenScene.Settings.Back);
+        Assert.False(scene.Shown(UITagType.UIPlay));
+        scene.Click(scene.Settings.Back);
 
-        Assert.False(ScreenScene.Shown(UITagType.UISet));
-        Assert.Equal((1, 30, "30"), (start.EnterTime, ScreenScene.Prefs.PlayerCoin, start.CoinText.Content));
+        Assert.False(scene.Shown(UITagType.UISet));
+        Assert.Equal((1, 30, "30"), (start.EnterTime, scene.Prefs.PlayerCoin, start.CoinText.Content));
     }
 
     [Fact]
     public void The_board_shortcut_opens_the_play_screen_on_its_level_and_goes_on_from_there()
     {
-        using var scene = new ScreenScene(board: 2);
+        using var scene = new HeadlessGame(options: new GameSceneOptions { Board = 2 });
         scene.Store.SetInt(PlayerPrefsManager.Keys.CurrentLevel, 1);
         scene.OfflineFor(7200).Launch();
 
-        Assert.True(ScreenScene.Shown(UITagType.UIPlay));
-        Assert.False(ScreenScene.Shown(UITagType.UIOfflineReward));
-        Assert.Equal((2, 1), (ScreenScene.Play.Level, ScreenScene.Prefs.CurrentLevel));
+        Assert.True(scene.Shown(UITagType.UIPlay));
+        Assert.False(scene.Shown(UITagType.UIOfflineReward));
+        Assert.Equal((2, 1), (scene.Play.Level, scene.Prefs.CurrentLevel));
         scene.SolveBySwipes();
-        Assert.True(ScreenScene.Shown(UITagType.UIStart), "back on the start screen");
-        Assert.False(ScreenScene.Shown(UITagType.UIOfflineReward));
-        Assert.Equal(2, ScreenScene.Prefs.CurrentLevel);   // a completion still counts on the save
-        Assert.Equal(2, ScreenScene.Start.EnterTime);
-        scene.Click(ScreenScene.Start.Play);
-        Assert.True(ScreenScene.Shown(UITagType.UIPlay), "played");
-        Assert.Equal(3, ScreenScene.Play.Level);
+        Assert.True(scene.Shown(UITagType.UIStart), "back on the start screen");
+        Assert.False(scene.Shown(UITagType.UIOfflineReward));
+        Assert.Equal(2, scene.Prefs.CurrentLevel);   // a completion still counts on the save
+        Assert.Equal(2, scene.Start.EnterTime);
+        scene.Click(scene.Start.Play);
+        Assert.True(scene.Shown(UITagType.UIPlay), "played");
+        Assert.Equal(3, scene.Play.Level);
     }
 
     [Fact]
     public void Autoplay_claims_the_offline_reward_and_presses_Play_so_a_run_goes_on_from_level_to_level()
     {
-        using var scene = new ScreenScene(autoplay: true).OfflineFor(7200);
+        using var scene = new HeadlessGame(options: new GameSceneOptions { Autoplay = true }).OfflineFor(7200);
         scene.Host.Frame();
-        Assert.True(ScreenScene.Shown(UITagType.UIOfflineReward));
+        Assert.True(scene.Shown(UITagType.UIOfflineReward));
 
-        scene.Host.RunUntil(() => ScreenScene.Prefs.CurrentLevel == 4, 5000);
+        scene.Host.RunUntil(() => scene.Prefs.CurrentLevel == 4, 5000);
 
-        Assert.Equal(4, ScreenScene.Prefs.CurrentLevel);
-        Assert.Equal(100 + 3 * UIStart.LevelReward, ScreenScene.Prefs.PlayerCoin);
+        Assert.Equal(4, scene.Prefs.CurrentLevel);
+        Assert.Equal(100 + 3 * UIStart.LevelReward, scene.Prefs.PlayerCoin);
         Assert.Equal(4, scene.Parts.Bot!.Pressed);   // Claim, then Play three times
     }
 }

@@ -1,5 +1,4 @@
 using Quillora.Core;
-using Quillora.Tests.Play;
 
 namespace Quillora.Tests.UI.Screens;
 
@@ -9,10 +8,10 @@ public sealed class SwipeQueueTests
     [Fact]
     public void Three_swipes_during_one_move_queue_two_and_each_plays_on_the_first_frame_at_rest()
     {
-        using var scene = new PlayScene(PlayScene.Snake9);
+        using var scene = new HeadlessGame(HeadlessGame.Snake9, standInStart: true);
         scene.Frame();
         var path = scene.Levels[0].Coord;
-        var dirs = PlayScene.Solution(scene.Levels[0]);
+        var dirs = HeadlessGame.Solution(scene.Levels[0]);
         scene.Swipe(dirs[0]);
         Assert.True(scene.Play.IsMoving());
 
@@ -42,10 +41,10 @@ public sealed class SwipeQueueTests
     [Fact]
     public void A_refused_waiting_swipe_goes_without_a_move_or_a_sound_and_the_next_is_taken_on_the_following_frame()
     {
-        using var scene = new PlayScene(PlayScene.Snake9);
+        using var scene = new HeadlessGame(HeadlessGame.Snake9, standInStart: true);
         scene.Frame();
         var path = scene.Levels[0].Coord;
-        var dirs = PlayScene.Solution(scene.Levels[0]);
+        var dirs = HeadlessGame.Solution(scene.Levels[0]);
         scene.Swipe(dirs[0]);            // (0,0) -> (1,0)
         scene.Swipe(FingerDir.Left);     // back onto the visited start: refused
         scene.Swipe(dirs[1]);            // (1,0) -> (2,0)
@@ -67,7 +66,7 @@ public sealed class SwipeQueueTests
     [Fact]
     public void A_tap_on_the_swipe_area_and_swipes_off_the_level_change_nothing()
     {
-        using var scene = new PlayScene(PlayScene.Snake9);
+        using var scene = new HeadlessGame(HeadlessGame.Snake9, standInStart: true);
         scene.Frame();
         var start = scene.Logic.Cur2DPos;
         scene.Swipe(FingerDir.Down);     // below the bottom row
@@ -86,9 +85,9 @@ public sealed class SwipeQueueTests
     [Fact]
     public void Showing_the_screen_again_forgets_the_swipes_that_were_waiting()
     {
-        using var scene = new PlayScene(PlayScene.Snake9);
+        using var scene = new HeadlessGame(HeadlessGame.Snake9, standInStart: true);
         scene.Frame();
-        var dirs = PlayScene.Solution(scene.Levels[0]);
+        var dirs = HeadlessGame.Solution(scene.Levels[0]);
         scene.Swipe(dirs[0]);
         scene.Swipe(dirs[1]);
         Assert.Equal(1, scene.Screen.QueuedSwipes);
@@ -99,9 +98,9 @@ public sealed class SwipeQueueTests
     [Fact]
     public void The_undo_and_restart_buttons_are_clicked_through_the_pointer()
     {
-        using var scene = new PlayScene(PlayScene.Snake9);
+        using var scene = new HeadlessGame(HeadlessGame.Snake9, standInStart: true);
         scene.Frame();
-        var dirs = PlayScene.Solution(scene.Levels[0]);
+        var dirs = HeadlessGame.Solution(scene.Levels[0]);
         for (int i = 0; i < 3; i++)
         {
             scene.Swipe(dirs[i]);
@@ -117,7 +116,7 @@ public sealed class SwipeQueueTests
         Assert.Empty(scene.Board.Raised);
     }
 
-    private static void Click(PlayScene scene, System.Numerics.Vector2 p)
+    private static void Click(HeadlessGame scene, System.Numerics.Vector2 p)
     {
         scene.Engine.Input.SetPointer(p, true);
         scene.Frame();

@@ -3,7 +3,7 @@ using Quillora.Platform.Scene;
 using Quillora.Services;
 using Quillora.UI;
 
-namespace Quillora.Tests.Play;
+namespace Quillora.Testing;
 
 /// <summary>
 /// A quick start screen for the play tests (tag "UIStart"), doing only what the real one does for

@@ -1,6 +1,6 @@
 using Quillora.Platform.Audio;
 
-namespace Quillora.Tests.Play;
+namespace Quillora.Testing;
 
 /// <summary>An audio device that writes every clip it is asked to play into a shared log, as "sound:Name@volume".</summary>
 internal sealed class RecordingAudioDevice : IAudioDevice
