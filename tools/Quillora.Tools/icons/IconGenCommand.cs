@@ -1,4 +1,5 @@
 using System.Text;
+using Quillora.Tools.Common;
 
 namespace Quillora.Tools.Icons;
 
@@ -23,42 +24,11 @@ public static class IconGenCommand
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        string? outDir = null;
-        for (int i = 0; i < args.Count; i++)
-        {
-            string arg = args[i];
-            if (arg is "--help" or "-h")
-            {
-                output.WriteLine(Usage);
-                return 0;
-            }
-            if (arg != "--out")
-                return Fail(error, $"unknown argument '{arg}'");
-            if (i + 1 >= args.Count || args[i + 1].Length == 0)
-                return Fail(error, "--out needs a folder");
-            outDir = args[++i];
-        }
-        if (outDir is null)
-            return Fail(error, "--out DIR is required");
-
+        if (OutFolder.Parse(args, "icongen", Usage, output, error, out string outDir) is { } done)
+            return done;
         var files = Make();
-        try
-        {
-            Directory.CreateDirectory(outDir);
-            foreach (var (name, bytes) in files)
-            {
-                // Write beside the old file and swap, so a failed run leaves the old one whole.
-                string path = Path.Combine(outDir, name);
-                string temp = path + ".tmp";
-                File.WriteAllBytes(temp, bytes);
-                File.Move(temp, path, overwrite: true);
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            error.WriteLine($"icongen: cannot write to {outDir}: {ex.Message}");
+        if (!OutFolder.Write(outDir, files, "icongen", error))
             return 1;
-        }
         output.WriteLine($"{files.Count} files in {outDir}: {string.Join(", ", files.Select(f => f.Name))}");
         return 0;
     }
@@ -73,12 +43,5 @@ public static class IconGenCommand
         files.Add(($"{BaseName}.ico", IcoWriter.Write(IcoSizes.Select(size => (size, pngs[size])).ToList())));
         files.Add(($"{BaseName}.icns", IcnsWriter.Write(pngs)));
         return files;
-    }
-
-    private static int Fail(TextWriter error, string message)
-    {
-        error.WriteLine("icongen: " + message);
-        error.WriteLine(Usage);
-        return 2;
     }
 }

@@ -1,3 +1,5 @@
+using Quillora.Tools.Common;
+
 namespace Quillora.Tools.Sound;
 
 /// <summary><c>soundgen --out DIR</c>: writes every clip of <see cref="SoundBank"/> as DIR/NAME.wav.</summary>
@@ -10,52 +12,23 @@ public static class SoundGenCommand
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        string? outDir = null;
-        for (int i = 0; i < args.Count; i++)
-        {
-            string arg = args[i];
-            if (arg is "--help" or "-h")
-            {
-                output.WriteLine(Usage);
-                return 0;
-            }
-            if (arg != "--out")
-                return Fail(error, $"unknown argument '{arg}'");
-            if (i + 1 >= args.Count || args[i + 1].Length == 0)
-                return Fail(error, "--out needs a folder");
-            outDir = args[++i];
-        }
-        if (outDir is null)
-            return Fail(error, "--out DIR is required");
-
+        if (OutFolder.Parse(args, "soundgen", Usage, output, error, out string outDir) is { } done)
+            return done;
         var written = new List<string>();
-        try
-        {
-            Directory.CreateDirectory(outDir);
-            foreach (Recipe recipe in SoundBank.All)
-            {
-                short[] samples = Synth.Render(recipe);
-                string path = Path.Combine(outDir, recipe.Name + ".wav");
-                // Write beside the old file and swap, so a failed run leaves the old clip whole.
-                string temp = path + ".tmp";
-                File.WriteAllBytes(temp, WavWriter.Encode(samples, Synth.SampleRate));
-                File.Move(temp, path, overwrite: true);
-                written.Add($"{recipe.Name} {(double)samples.Length / Synth.SampleRate:0.000} s");
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            error.WriteLine($"soundgen: cannot write to {outDir}: {ex.Message}");
+        if (!OutFolder.Write(outDir, Clips(written), "soundgen", error))
             return 1;
-        }
         output.WriteLine($"{written.Count} clips in {outDir}: {string.Join(", ", written)}");
         return 0;
     }
 
-    private static int Fail(TextWriter error, string message)
+    // Made one at a time as they are written, each noted with its length.
+    private static IEnumerable<(string Name, byte[] Bytes)> Clips(List<string> written)
     {
-        error.WriteLine("soundgen: " + message);
-        error.WriteLine(Usage);
-        return 2;
+        foreach (Recipe recipe in SoundBank.All)
+        {
+            short[] samples = Synth.Render(recipe);
+            yield return (recipe.Name + ".wav", WavWriter.Encode(samples, Synth.SampleRate));
+            written.Add($"{recipe.Name} {(double)samples.Length / Synth.SampleRate:0.000} s");
+        }
     }
 }
