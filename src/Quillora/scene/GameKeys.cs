@@ -21,6 +21,8 @@ public static class GameKeys
                 Description = "press Play on the start screen, Claim on the offline reward" },
         new() { Keys = [Key.Escape], KeyNames = "Esc", Action = "settings",
                 Description = "open the settings (the start or play screen's settings button); close them, or claim the offline reward, when open" },
+        new() { Keys = [Key.M], KeyNames = "M", Action = "mute",
+                Description = "switch the sound effects off or on, as the settings' Sound switch does, on any screen" },
     ];
 
     /// <summary>

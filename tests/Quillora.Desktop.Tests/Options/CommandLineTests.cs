@@ -170,7 +170,7 @@ public class UsageTextTests
     /// <summary>
     /// The help's key tables, the keyboard's and the gamepad's, and what the key commands take are
     /// one list: every key of a row is taken as that row's command, and no key is taken that the
-    /// tables do not list. The screens' own keys (play, back) are no key commands.
+    /// tables do not list. The screens' own keys (play, back, mute) are no key commands.
     /// </summary>
     [Fact]
     public void The_game_key_tables_are_exactly_what_the_key_commands_read()
@@ -186,9 +186,11 @@ public class UsageTextTests
         var screenKeys = new Dictionary<string, Key[]>
         {
             // Enter, Space and A press the start screen's Play and the offline popup's Claim, B
-            // closes the popup on top: the screens take them before the key commands do
+            // closes the popup on top, M flips the sound: the screens take them before the key
+            // commands do
             ["play"] = [Key.Enter, Key.Space, Key.PadA],
             ["back"] = [Key.PadB],
+            ["mute"] = [Key.M],
         };
         var listed = new HashSet<Key>();
         foreach (var row in Quillora.Scene.GameKeys.Bindings.Concat(Quillora.Scene.GameKeys.PadBindings))

@@ -9,17 +9,22 @@ namespace Quillora.UI.Screens;
 /// by "Close"; the offline reward, which has no other way out, by "Claim"). On the start screen
 /// Enter and Space press "Play" and Esc presses "Set". A gamepad's A is Enter, its B goes back
 /// as Esc does where Esc closes something (the popup on top), and its Start opens the settings
-/// as Esc does on the start screen and closes them again. Other keys go on to the play screen's
-/// key commands.
+/// as Esc does on the start screen and closes them again. M flips the sound switch on every
+/// screen, as the settings' "Sound" does. Other keys go on to the play screen's key commands.
 /// </summary>
 public static class ScreenKeys
 {
     /// <summary>Whether a popup (the settings or the offline reward) is shown.</summary>
     public static bool IsPopupShown => UIManager.IsShown(UITagType.UISet) || UIManager.IsShown(UITagType.UIOfflineReward);
 
-    /// <summary>Handles <paramref name="key"/> if the start screen or a popup is in front; false to leave it to the play screen.</summary>
+    /// <summary>Handles <paramref name="key"/> if the start screen or a popup is in front, or if it is M; false to leave it to the play screen.</summary>
     public static bool Take(Key key)
     {
+        if (key == Key.M)
+        {
+            UISet.FlipSound();
+            return true;
+        }
         bool ok = key is Key.Enter or Key.Space or Key.PadA;
         var popup = TopPopup();
         if (popup != null)
