@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Quillora.Desktop.Input;
 
 /// <summary>
-/// Copies raylib's mouse (and its wheel), touch and keyboard into the platform's input once per frame.
+/// Copies raylib's mouse (and its wheel), touch, keyboard and gamepads into the platform's input once per frame.
 /// The mouse arrives in window points from the top-left; the game wants render pixels from the
 /// bottom-left, y up. This is the one place where that conversion happens. Key presses come from
 /// raylib's queue of presses, so a key pressed and released within one frame still counts; so
@@ -25,6 +25,17 @@ internal sealed class InputBridge
         (Key.Escape, KeyboardKey.Escape), (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
         (Key.F1, KeyboardKey.F1), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
         (Key.Q, KeyboardKey.Q), (Key.X, KeyboardKey.X), (Key.Control, KeyboardKey.LeftControl), (Key.Control, KeyboardKey.RightControl),
+    ];
+
+    /// <summary>The gamepad buttons the platform names, in the places of raylib's common layout.</summary>
+    internal static readonly (Key key, GamepadButton raylib)[] PadMap =
+    [
+        (Key.PadUp, GamepadButton.LeftFaceUp), (Key.PadDown, GamepadButton.LeftFaceDown),
+        (Key.PadLeft, GamepadButton.LeftFaceLeft), (Key.PadRight, GamepadButton.LeftFaceRight),
+        (Key.PadA, GamepadButton.RightFaceDown), (Key.PadB, GamepadButton.RightFaceRight),
+        (Key.PadX, GamepadButton.RightFaceLeft), (Key.PadY, GamepadButton.RightFaceUp),
+        (Key.PadLeftShoulder, GamepadButton.LeftTrigger1), (Key.PadRightShoulder, GamepadButton.RightTrigger1),
+        (Key.PadStart, GamepadButton.MiddleRight),
     ];
 
     // raylib key code -> platform key, for the queue (codes run up to 348).
@@ -61,6 +72,7 @@ internal sealed class InputBridge
         ButtonHook.Install();
         PollPointer(input, RaylibMouseSource.Instance, window.PixelsPerPointX, window.PixelsPerPointY, window.RenderHeight);
         PollKeys(input, RaylibKeySource.Instance);
+        PollPads(input, RaylibPadSource.Instance);
     }
 
     // The button as last reported to the input.
@@ -121,7 +133,8 @@ internal sealed class InputBridge
         bool control = _held[(int)Key.Control];
         _held[(int)Key.Control] |= _controlLastFrame;
         _controlLastFrame = control;
-        for (int k = 1; k < _held.Length; k++) input.SetKey((Key)k, _held[k]);
+        for (int k = 1; k < _held.Length; k++)
+            if (!((Key)k).IsPad()) input.SetKey((Key)k, _held[k]);
 
         for (int n = 0; n < MaxPressesPerFrame; n++)
         {
@@ -131,5 +144,33 @@ internal sealed class InputBridge
             if (key != Key.None) input.PressKey(key);
             else input.PressOtherKey();
         }
+    }
+
+    private readonly bool[] _padHeld = new bool[(int)Key.Count];
+
+    /// <summary>
+    /// Every connected gamepad: a press of each button the platform names that went down since
+    /// the last frame (on several pads at once, one each), the buttons held on any of them, and
+    /// each pad's left stick, y turned upwards, for the input to count its pushes. A pad that is
+    /// gone reports its stick at the centre, so that its push ends with it.
+    /// </summary>
+    internal void PollPads(InputState input, IPadSource pads)
+    {
+        Array.Clear(_padHeld);
+        for (int pad = 0; pad < InputState.MaxPads; pad++)
+        {
+            if (!pads.IsAvailable(pad))
+            {
+                input.SetLeftStick(Vector2.Zero, pad);
+                continue;
+            }
+            foreach (var (key, button) in PadMap)
+            {
+                if (pads.IsDown(pad, button)) _padHeld[(int)key] = true;
+                if (pads.WasPressed(pad, button)) input.PressKey(key);
+            }
+            input.SetLeftStick(new Vector2(pads.Axis(pad, GamepadAxis.LeftX), -pads.Axis(pad, GamepadAxis.LeftY)), pad);
+        }
+        foreach (var (key, _) in PadMap) input.SetKey(key, _padHeld[(int)key]);
     }
 }

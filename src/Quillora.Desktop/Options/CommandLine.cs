@@ -205,6 +205,10 @@ public static class CommandLine
         width = 0;
         foreach (var k in keys) width = Math.Max(width, k.KeyNames.Length);
         foreach (var k in keys) sb.Append("  ").Append(k.KeyNames.PadRight(width + 2)).AppendLine(k.Description);
+        sb.AppendLine().AppendLine("Gamepad:");
+        width = 0;
+        foreach (var k in GameKeys.PadBindings) width = Math.Max(width, k.KeyNames.Length);
+        foreach (var k in GameKeys.PadBindings) sb.Append("  ").Append(k.KeyNames.PadRight(width + 2)).AppendLine(k.Description);
         return sb.ToString().TrimEnd();
     }
 }

@@ -9,8 +9,8 @@ namespace Quillora.Platform.Ads;
 /// An ad that covers the whole window while it is shown: the interstitial and the rewarded
 /// video. It is loaded on a worker thread (after the network's latency, and it may fail), shown
 /// from the frame loop, and while it is up it is painted above the game and takes every pointer
-/// and key input: the game sees none, and the ad closes with its X button, Esc or X. Its events
-/// arrive on a worker thread. Load and the state may be used from any thread; Show and the
+/// and key input: the game sees none, and the ad closes with its X button, Esc or X (or a
+/// gamepad's B). Its events arrive on a worker thread. Load and the state may be used from any thread; Show and the
 /// overlay belong to the frame loop.
 /// </summary>
 public abstract class FullScreenAd : IOverlayPainter, IInputCapture
@@ -147,8 +147,9 @@ public abstract class FullScreenAd : IOverlayPainter, IInputCapture
     {
         if (!IsShowing) return;
         Tick(Engine.Time.UnscaledDeltaTime);
-        // Esc, or X, the key its X button and the interstitial's caption name
-        if (input.WasKeyPressedUnblocked(Key.Escape) || input.WasKeyPressedUnblocked(Key.X))
+        // Esc, or X, the key its X button and the interstitial's caption name; or a gamepad's B,
+        // its button for going back
+        if (input.WasKeyPressedUnblocked(Key.Escape) || input.WasKeyPressedUnblocked(Key.X) || input.WasKeyPressedUnblocked(Key.PadB))
         {
             Close();
             return;

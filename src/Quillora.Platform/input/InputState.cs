@@ -16,7 +16,23 @@ public enum Key
     X,
     /// <summary>Either Ctrl key (the front end reports both as this one).</summary>
     Control,
+
+    // A gamepad's buttons, named by the places of a common layout: A the lowest face button, B
+    // the right one, X the left one, Y the top one. The front end reports them as keys, so a
+    // button press is counted, ordered and blocked as a key press is; the left stick's pushes
+    // read as the D-pad's (see InputState.SetLeftStick).
+    PadUp, PadDown, PadLeft, PadRight,
+    PadA, PadB, PadX, PadY,
+    PadLeftShoulder, PadRightShoulder,
+    PadStart,
     Count,
+}
+
+/// <summary>What kind of input a <see cref="Key"/> is.</summary>
+public static class KeyKinds
+{
+    /// <summary>Whether the key is a gamepad's button rather than the keyboard's.</summary>
+    public static bool IsPad(this Key key) => key is >= Key.PadUp and <= Key.PadStart;
 }
 
 /// <summary>
@@ -182,6 +198,46 @@ public sealed class InputState
 
     /// <summary>A key pressed and released before the next frame: one press.</summary>
     public void TapKey(Key key) => PressKey(key);
+
+    /// <summary>Gamepads whose left sticks are followed, numbered from 0 as the front end numbers them.</summary>
+    public const int MaxPads = 4;
+
+    /// <summary>How far from its centre the left stick must go for a push (its full travel is 1): the dead zone's edge.</summary>
+    public const float StickPushAt = 0.5f;
+
+    /// <summary>How near its centre the left stick must come back before its next push counts.</summary>
+    public const float StickRestAt = 0.3f;
+
+    // whether each pad's stick is out on a push that has been counted
+    private readonly bool[] _stickOut = new bool[MaxPads];
+
+    /// <summary>
+    /// Reports where the left stick of gamepad <paramref name="pad"/> is (x right, y up, each from
+    /// -1 to 1). A push is the stick leaving the rest zone and reaching <see cref="StickPushAt"/>
+    /// from its centre: one press of <see cref="Key.PadUp"/>, <see cref="Key.PadDown"/>,
+    /// <see cref="Key.PadLeft"/> or <see cref="Key.PadRight"/>, whichever way it leans most
+    /// (left or right when it leans both ways alike). The next push counts only once the stick
+    /// has come back within <see cref="StickRestAt"/>: a stick held out is one press however long
+    /// it is held, one that wobbles around the push's edge is not a string of them, and one that
+    /// rests a little off centre (a worn stick) is none. A reading that is not a number is the
+    /// centre.
+    /// </summary>
+    public void SetLeftStick(Vector2 axes, int pad = 0)
+    {
+        if ((uint)pad >= MaxPads) return;
+        float reach = float.IsFinite(axes.X) && float.IsFinite(axes.Y) ? axes.Length() : 0f;
+        ref bool stickOut = ref _stickOut[pad];
+        if (stickOut)
+        {
+            if (reach < StickRestAt) stickOut = false;
+            return;
+        }
+        if (reach < StickPushAt) return;
+        stickOut = true;
+        PressKey(Math.Abs(axes.X) >= Math.Abs(axes.Y)
+            ? axes.X > 0 ? Key.PadRight : Key.PadLeft
+            : axes.Y > 0 ? Key.PadUp : Key.PadDown);
+    }
 
     /// <summary>
     /// Reports a press of a key the game has no name for (a letter it does not read, a modifier

@@ -4,8 +4,8 @@ namespace Quillora.Scene;
 
 /// <summary>
 /// The keys the game reads (through <see cref="UI.Screens.KeyCommands"/>): the one table behind
-/// the on-screen key hint and the front end's help. A key missing here is not read; a key here
-/// is one the key commands take.
+/// the on-screen key hint and the front end's help, and the gamepad's beside it. A key missing
+/// from both is not read; a key here is one the key commands take.
 /// </summary>
 public static class GameKeys
 {
@@ -21,6 +21,26 @@ public static class GameKeys
                 Description = "press Play on the start screen, Claim on the offline reward" },
         new() { Keys = [Key.Escape], KeyNames = "Esc", Action = "settings",
                 Description = "open the settings (the start or play screen's settings button); close them, or claim the offline reward, when open" },
+        new() { Keys = [Key.M], KeyNames = "M", Action = "mute",
+                Description = "switch the sound effects off or on, as the settings' Sound switch does, on any screen" },
+    ];
+
+    /// <summary>
+    /// A gamepad's buttons, beside the keyboard's table and read the same way: each button stands
+    /// for a key of it (the D-pad for the arrows, A for Enter, Start for Esc...). The left stick
+    /// moves as the D-pad does, one cell a push (<see cref="InputState.SetLeftStick"/>).
+    /// </summary>
+    public static readonly KeyBinding[] PadBindings =
+    [
+        new() { Keys = [Key.PadUp, Key.PadDown, Key.PadLeft, Key.PadRight], KeyNames = "D-pad or left stick",
+                Action = "move", Description = "move the head one cell (the stick: one cell a push, back to the centre between two)" },
+        new() { Keys = [Key.PadLeftShoulder], KeyNames = "left shoulder", Action = "undo", Description = "take the last move back" },
+        new() { Keys = [Key.PadY], KeyNames = "Y", Action = "restart", Description = "start the level again" },
+        new() { Keys = [Key.PadX], KeyNames = "X", Action = "hint", Description = "show the next three cells of the solution" },
+        new() { Keys = [Key.PadA], KeyNames = "A", Action = "play", Description = "press Play on the start screen, Claim on the offline reward" },
+        new() { Keys = [Key.PadB], KeyNames = "B", Action = "back",
+                Description = "close the settings or a simulated ad; claim the offline reward" },
+        new() { Keys = [Key.PadStart], KeyNames = "Start", Action = "settings", Description = "open the settings; close them when open" },
     ];
 
     /// <summary>The hint line shown under the board.</summary>

@@ -27,7 +27,7 @@ public sealed class GameSceneOptions
     /// <summary>The folder that keeps the reminders file; null keeps the reminders in memory for the run.</summary>
     public string? DataFolder { get; init; }
 
-    /// <summary>The game's page in the app store, opened by the settings' "RateUs".</summary>
+    /// <summary>The game's page, opened by the settings' "RateUs" (the desktop's store page).</summary>
     public string? StorePageUrl { get; init; } = DefaultStorePageUrl;
 
     /// <summary>The store page of any package, "{0}" standing for the package name.</summary>
@@ -39,9 +39,14 @@ public sealed class GameSceneOptions
     /// <summary>Shows the reminders that fell due while the game was closed; null shows none.</summary>
     public IDesktopNotifier? Notifier { get; init; }
 
-    /// <summary>The game's store page: its package's page on the phone's app store.</summary>
-    public const string DefaultStorePageUrl = "https://play.google.com/store/apps/details?id=com.quillora.game",
-        DefaultPackagePageUrl = "https://play.google.com/store/apps/details?id={0}";
+    /// <summary>
+    /// The game's store page on the desktop: the project's page, as the build keeps it beside the
+    /// application id (<see cref="GameInfo.AppPage"/>); without it "RateUs" says that no address is set.
+    /// </summary>
+    public static readonly string? DefaultStorePageUrl = GameInfo.AppPage;
+
+    /// <summary>Any package's page on the phone's app store.</summary>
+    public const string DefaultPackagePageUrl = "https://play.google.com/store/apps/details?id={0}";
 
     /// <summary>The ad units of the game's account on the simulated network.</summary>
     public const string DefaultBannerUnitId = "quillora-banner-01",

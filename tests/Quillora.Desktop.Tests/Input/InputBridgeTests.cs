@@ -26,11 +26,16 @@ public class InputBridgeTests
     }
 
     [Fact]
-    public void Every_game_key_has_a_keyboard_key()
+    public void Every_game_key_has_a_keyboard_key_or_a_gamepad_button_of_its_kind()
     {
-        var mapped = InputBridge.KeyMap.Select(m => m.key).ToHashSet();
-        var missing = Enum.GetValues<Key>().Where(k => k is not (Key.None or Key.Count) && !mapped.Contains(k)).ToList();
-        Assert.True(missing.Count == 0, "no raylib key for: " + string.Join(", ", missing));
+        var keyboard = InputBridge.KeyMap.Select(m => m.key).ToHashSet();
+        var pad = InputBridge.PadMap.Select(m => m.key).ToList();
+        var missing = Enum.GetValues<Key>().Where(k => k is not (Key.None or Key.Count) && !keyboard.Contains(k) && !pad.Contains(k)).ToList();
+        Assert.True(missing.Count == 0, "no raylib key or button for: " + string.Join(", ", missing));
+        Assert.All(keyboard, k => Assert.False(k.IsPad(), $"{k} is a gamepad's, on a keyboard key"));
+        Assert.All(pad, k => Assert.True(k.IsPad(), $"{k} is the keyboard's, on a gamepad button"));
+        Assert.Equal(pad.Count, pad.Distinct().Count());
+        Assert.Equal(pad.Count, InputBridge.PadMap.Select(m => m.raylib).Distinct().Count());
     }
 
     /// <summary>
@@ -349,5 +354,143 @@ public class InputBridgeTests
         Frame(host, bridge, keys, []);
         Frame(host, bridge, keys, [], KeyboardKey.Q);
         Assert.False(WindowKeys.QuitPressed(host.Engine.Input));
+    }
+
+    /// <summary>Gamepads played from a script: per frame, the buttons down on each and its left stick as raylib reads it (y down).</summary>
+    private sealed class ScriptedPads : IPadSource
+    {
+        public readonly HashSet<int> Connected = [0];
+        public readonly HashSet<(int, GamepadButton)> Down = new();
+        public readonly HashSet<(int, GamepadButton)> Pressed = new();
+        public readonly Dictionary<(int, GamepadAxis), float> Axes = new();
+
+        public bool IsAvailable(int pad) => Connected.Contains(pad);
+        public bool IsDown(int pad, GamepadButton button) => Down.Contains((pad, button));
+        public bool WasPressed(int pad, GamepadButton button) => Pressed.Contains((pad, button));
+        public float Axis(int pad, GamepadAxis axis) => Axes.GetValueOrDefault((pad, axis));
+
+        /// <summary>The buttons down this frame, on pad 0 unless named; those not down the frame before are its presses, as raylib tells them.</summary>
+        public void Set(params (int pad, GamepadButton button)[] down)
+        {
+            Pressed.Clear();
+            foreach (var d in down)
+                if (!Down.Contains(d)) Pressed.Add(d);
+            Down.Clear();
+            foreach (var d in down) Down.Add(d);
+        }
+    }
+
+    /// <summary>Runs one frame of the pads through the bridge; returns the presses the game saw.</summary>
+    private static List<Key> PadFrame(HeadlessHost host, InputBridge bridge, ScriptedPads pads)
+    {
+        bridge.PollPads(host.Engine.Input, pads);
+        host.Frame();
+        return host.Engine.Input.KeyPresses.ToArray().ToList();
+    }
+
+    /// <summary>
+    /// Every button of the gamepad table: held for three frames, one press in the first, held in
+    /// all three; it stands for what the table says (a key command, or a screen's key, which the
+    /// key commands leave to the screens).
+    /// </summary>
+    [Theory]
+    [InlineData(GamepadButton.LeftFaceUp, Key.PadUp, "move")]
+    [InlineData(GamepadButton.LeftFaceDown, Key.PadDown, "move")]
+    [InlineData(GamepadButton.LeftFaceLeft, Key.PadLeft, "move")]
+    [InlineData(GamepadButton.LeftFaceRight, Key.PadRight, "move")]
+    [InlineData(GamepadButton.LeftTrigger1, Key.PadLeftShoulder, "undo")]
+    [InlineData(GamepadButton.RightFaceUp, Key.PadY, "restart")]
+    [InlineData(GamepadButton.RightFaceLeft, Key.PadX, "hint")]
+    [InlineData(GamepadButton.MiddleRight, Key.PadStart, "settings")]
+    [InlineData(GamepadButton.RightFaceDown, Key.PadA, "play")]
+    [InlineData(GamepadButton.RightFaceRight, Key.PadB, "back")]
+    public void Each_button_held_is_one_press_of_its_key_and_held_while_down(GamepadButton button, Key key, string action)
+    {
+        using var host = new HeadlessHost(threadLocal: true);
+        var bridge = new InputBridge();
+        var pads = new ScriptedPads();
+        Assert.Equal(action, Quillora.Scene.GameKeys.PadBindings.Single(b => b.Keys.Contains(key)).Action);
+        var seen = new List<string>();
+        for (int frame = 0; frame < 4; frame++)
+        {
+            if (frame < 3) pads.Set((0, button));
+            else pads.Set();
+            var presses = PadFrame(host, bridge, pads);
+            seen.Add($"{string.Join("+", presses)}/{host.Engine.Input.IsKeyHeld(key)}");
+        }
+        Assert.Equal($"{key}/True|/True|/True|/False", string.Join("|", seen));
+    }
+
+    [Fact]
+    public void The_right_shoulder_is_a_button_the_game_does_not_read()
+    {
+        Assert.Contains(InputBridge.PadMap, m => m.key == Key.PadRightShoulder && m.raylib == GamepadButton.RightTrigger1);
+        Assert.DoesNotContain(Quillora.Scene.GameKeys.PadBindings, b => b.Keys.Contains(Key.PadRightShoulder));
+        Assert.False(KeyCommands.TryMap(Key.PadRightShoulder, out _));
+    }
+
+    /// <summary>
+    /// Two pads: A on both in one frame is two presses (one a frame, as two presses of a key);
+    /// a button held on one and pressed on the other is held until both let go.
+    /// </summary>
+    [Fact]
+    public void Every_connected_pad_counts_and_the_same_button_on_two_is_two_presses()
+    {
+        using var host = new HeadlessHost(threadLocal: true);
+        var bridge = new InputBridge();
+        var pads = new ScriptedPads();
+        pads.Connected.Add(3);
+        pads.Set((0, GamepadButton.RightFaceDown), (3, GamepadButton.RightFaceDown));
+        Assert.Equal([Key.PadA], PadFrame(host, bridge, pads));
+        pads.Set((3, GamepadButton.RightFaceDown));
+        Assert.Equal([Key.PadA], PadFrame(host, bridge, pads));
+        Assert.True(host.Engine.Input.IsKeyHeld(Key.PadA));
+        pads.Set();
+        Assert.Empty(PadFrame(host, bridge, pads));
+        Assert.False(host.Engine.Input.IsKeyHeld(Key.PadA));
+
+        // a pad that is not connected is not read, whatever its readings
+        pads.Connected.Remove(3);
+        pads.Set((3, GamepadButton.RightFaceDown));
+        Assert.Empty(PadFrame(host, bridge, pads));
+    }
+
+    /// <summary>
+    /// The left stick as raylib reads it, y downwards: pushed down, the game sees the D-pad's
+    /// Down once; a pad unplugged while pushed ends the push, so plugged in again still pushed
+    /// it is a new one.
+    /// </summary>
+    [Fact]
+    public void The_stick_is_read_with_y_up_and_a_pad_unplugged_ends_its_push()
+    {
+        using var host = new HeadlessHost(threadLocal: true);
+        var bridge = new InputBridge();
+        var pads = new ScriptedPads();
+        pads.Axes[(0, GamepadAxis.LeftY)] = 0.9f;
+        Assert.Equal([Key.PadDown], PadFrame(host, bridge, pads));
+        Assert.Empty(PadFrame(host, bridge, pads));
+        pads.Axes[(0, GamepadAxis.LeftY)] = -0.9f;   // turned up without coming back: no new push
+        Assert.Empty(PadFrame(host, bridge, pads));
+
+        pads.Connected.Clear();
+        Assert.Empty(PadFrame(host, bridge, pads));
+        pads.Connected.Add(0);
+        Assert.Equal([Key.PadUp], PadFrame(host, bridge, pads));
+    }
+
+    /// <summary>The keyboard's poll leaves the pad's buttons as the pad's poll reported them, whichever comes first.</summary>
+    [Fact]
+    public void The_keyboard_poll_does_not_let_go_of_the_pad_buttons()
+    {
+        using var host = new HeadlessHost(threadLocal: true);
+        var bridge = new InputBridge();
+        var pads = new ScriptedPads();
+        var keys = new ScriptedKeys();
+        pads.Set((0, GamepadButton.LeftFaceRight));
+        bridge.PollPads(host.Engine.Input, pads);
+        bridge.PollKeys(host.Engine.Input, keys);
+        host.Frame();
+        Assert.True(host.Engine.Input.IsKeyHeld(Key.PadRight));
+        Assert.Equal([Key.PadRight], host.Engine.Input.KeyPresses.ToArray());
     }
 }

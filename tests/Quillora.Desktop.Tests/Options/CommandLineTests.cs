@@ -156,14 +156,24 @@ public class UsageTextTests
             Assert.Contains(option, CommandLine.Usage);
         foreach (var key in Quillora.Scene.GameKeys.Bindings.Concat(WindowKeys.Bindings))
             Assert.Contains(key.KeyNames, CommandLine.Usage);
+        // the gamepad's table after the keys', a line a row
+        string pad = CommandLine.Usage[CommandLine.Usage.IndexOf("\nGamepad:", StringComparison.Ordinal)..];
+        var lines = pad.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Skip(1).ToList();
+        Assert.Equal(Quillora.Scene.GameKeys.PadBindings.Length, lines.Count);
+        foreach (var (row, line) in Quillora.Scene.GameKeys.PadBindings.Zip(lines))
+        {
+            Assert.StartsWith(row.KeyNames + "  ", line);
+            Assert.EndsWith(row.Description, line);
+        }
     }
 
     /// <summary>
-    /// The help's key table and what the key commands take are one list: every key of a row is
-    /// taken as that row's command, and no key is taken that the table does not list.
+    /// The help's key tables, the keyboard's and the gamepad's, and what the key commands take are
+    /// one list: every key of a row is taken as that row's command, and no key is taken that the
+    /// tables do not list. The screens' own keys (play, back, mute) are no key commands.
     /// </summary>
     [Fact]
-    public void The_game_key_table_is_exactly_what_the_key_commands_read()
+    public void The_game_key_tables_are_exactly_what_the_key_commands_read()
     {
         var byAction = new Dictionary<string, KeyCommand[]>
         {
@@ -173,14 +183,21 @@ public class UsageTextTests
             ["hint"] = [KeyCommand.Tip],
             ["settings"] = [KeyCommand.Set],
         };
-        var listed = new HashSet<Key>();
-        foreach (var row in Quillora.Scene.GameKeys.Bindings)
+        var screenKeys = new Dictionary<string, Key[]>
         {
-            if (row.Action == "play")
+            // Enter, Space and A press the start screen's Play and the offline popup's Claim, B
+            // closes the popup on top, M flips the sound: the screens take them before the key
+            // commands do
+            ["play"] = [Key.Enter, Key.Space, Key.PadA],
+            ["back"] = [Key.PadB],
+            ["mute"] = [Key.M],
+        };
+        var listed = new HashSet<Key>();
+        foreach (var row in Quillora.Scene.GameKeys.Bindings.Concat(Quillora.Scene.GameKeys.PadBindings))
+        {
+            if (screenKeys.TryGetValue(row.Action, out var keys))
             {
-                // Enter and Space press the start screen's Play and the offline popup's Claim: the
-                // screens take them before the key commands do
-                Assert.Equal([Key.Enter, Key.Space], row.Keys);
+                Assert.Subset(keys.ToHashSet(), row.Keys.ToHashSet());
                 foreach (var key in row.Keys) Assert.False(KeyCommands.TryMap(key, out _), $"{key} is a screen key, not a key command");
                 continue;
             }
@@ -194,8 +211,9 @@ public class UsageTextTests
         }
         for (var k = Key.None + 1; k < Key.Count; k++)
             if (KeyCommands.TryMap(k, out _)) Assert.True(listed.Contains(k), $"{k} is read but the help does not list it");
-        // the moves as the arrow and WASD keys, in the four directions each
+        // the moves as the arrow and WASD keys and the D-pad, in the four directions each
         Assert.Equal(8, Quillora.Scene.GameKeys.Bindings.Single(b => b.Action == "move").Keys.Length);
+        Assert.Equal(4, Quillora.Scene.GameKeys.PadBindings.Single(b => b.Action == "move").Keys.Length);
     }
 
     [Fact]

@@ -11,6 +11,7 @@ public sealed class AdOverlayTests
     [Theory]
     [InlineData(Key.Escape)]
     [InlineData(Key.X)]
+    [InlineData(Key.PadB)]   // a gamepad's button for going back
     public void While_an_interstitial_is_up_the_game_gets_no_click_or_key_and_after_it_closes_it_does_again(Key close)
     {
         using var scene = new AdScene();
@@ -108,6 +109,7 @@ public sealed class AdOverlayTests
     [Theory]
     [InlineData(Key.Escape)]
     [InlineData(Key.X)]      // the key its caption and its button name
+    [InlineData(Key.PadB)]
     [InlineData(Key.None)]   // its close button
     public void A_video_closed_before_its_end_reports_no_reward(Key key)
     {

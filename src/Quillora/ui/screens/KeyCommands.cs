@@ -6,7 +6,8 @@ namespace Quillora.UI.Screens;
 
 /// <summary>
 /// Turns keys into the play screen's own requests: arrows and WASD are moves, Z, U and Backspace
-/// press undo, R restart, H the hint button that is shown, Esc the settings button. Every key
+/// press undo, R restart, H the hint button that is shown, Esc the settings button; a gamepad's
+/// buttons likewise (<see cref="TryMap"/>), so that they follow every rule the keys do. Every key
 /// press waits, in the order typed, in a queue of its own (<see cref="Capacity"/> commands; beyond
 /// that a press is dropped) and is handed to the play screen in order, only while the screen is
 /// ready for one (<see cref="UIPlay.IsReadyForCommand"/>: shown, nothing covers it (a popup, a
@@ -76,6 +77,16 @@ public sealed class KeyCommands : Component
             case Key.R: command = KeyCommand.Restart; return true;
             case Key.H: command = KeyCommand.Tip; return true;
             case Key.Escape: command = KeyCommand.Set; return true;
+            // a gamepad: the D-pad (and the left stick's pushes) move, the left shoulder undoes,
+            // Y restarts, X hints and Start opens the settings
+            case Key.PadUp: command = KeyCommand.Up; return true;
+            case Key.PadDown: command = KeyCommand.Down; return true;
+            case Key.PadLeft: command = KeyCommand.Left; return true;
+            case Key.PadRight: command = KeyCommand.Right; return true;
+            case Key.PadLeftShoulder: command = KeyCommand.UnDo; return true;
+            case Key.PadY: command = KeyCommand.Restart; return true;
+            case Key.PadX: command = KeyCommand.Tip; return true;
+            case Key.PadStart: command = KeyCommand.Set; return true;
             default: command = default; return false;
         }
     }

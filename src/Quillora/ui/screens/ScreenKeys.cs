@@ -7,42 +7,49 @@ namespace Quillora.UI.Screens;
 /// the pointer presses them. While a popup is open it takes every key (as its dimming takes every
 /// click): Enter and Space claim the offline reward, Esc closes the popup on top (the settings
 /// by "Close"; the offline reward, which has no other way out, by "Claim"). On the start screen
-/// Enter and Space press "Play" and Esc presses "Set". Other keys go on to the play screen's
-/// key commands.
+/// Enter and Space press "Play" and Esc presses "Set". A gamepad's A is Enter, its B goes back
+/// as Esc does where Esc closes something (the popup on top), and its Start opens the settings
+/// as Esc does on the start screen and closes them again. M flips the sound switch on every
+/// screen, as the settings' "Sound" does. Other keys go on to the play screen's key commands.
 /// </summary>
 public static class ScreenKeys
 {
     /// <summary>Whether a popup (the settings or the offline reward) is shown.</summary>
     public static bool IsPopupShown => UIManager.IsShown(UITagType.UISet) || UIManager.IsShown(UITagType.UIOfflineReward);
 
-    /// <summary>Handles <paramref name="key"/> if the start screen or a popup is in front; false to leave it to the play screen.</summary>
+    /// <summary>Handles <paramref name="key"/> if the start screen or a popup is in front, or if it is M; false to leave it to the play screen.</summary>
     public static bool Take(Key key)
     {
+        if (key == Key.M)
+        {
+            UISet.FlipSound();
+            return true;
+        }
+        bool ok = key is Key.Enter or Key.Space or Key.PadA;
         var popup = TopPopup();
         if (popup != null)
         {
-            bool ok = key == Key.Enter || key == Key.Space;
+            bool back = key is Key.Escape or Key.PadB;
             if (popup is UIOfflineReward offline)
             {
-                if (ok || key == Key.Escape) offline.PressButton(UIOfflineReward.ClaimName);
+                if (ok || back) offline.PressButton(UIOfflineReward.ClaimName);
             }
-            else if (key == Key.Escape) popup.PressButton(UISet.CloseName);
+            else if (back || key == Key.PadStart) popup.PressButton(UISet.CloseName);
             return true;
         }
         if (!UIManager.IsShown(UITagType.UIStart) || UIManager.IsShown(UITagType.UIPlay)) return false;
         if (UIManager.Find(UITagType.UIStart) is not UIStart start) return false;
-        switch (key)
+        if (ok)
         {
-            case Key.Enter:
-            case Key.Space:
-                start.PressButton(UIStart.PlayName);
-                return true;
-            case Key.Escape:
-                start.PressButton(UIStart.SetName);
-                return true;
-            default:
-                return false;
+            start.PressButton(UIStart.PlayName);
+            return true;
         }
+        if (key is Key.Escape or Key.PadStart)
+        {
+            start.PressButton(UIStart.SetName);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>The shown popup drawn last (on top), or null.</summary>

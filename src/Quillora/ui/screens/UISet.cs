@@ -93,18 +93,24 @@ public sealed class UISet : UIScreen
                 }
                 break;
             case SoundName:
-                if (prefs.Sound == 1)
-                {
-                    prefs.Sound = 0;
-                    SoundBG.SetActive(false);
-                }
-                else
-                {
-                    prefs.Sound = 1;
-                    SoundBG.SetActive(true);
-                }
-                MusicManager.Instance().SoundState(prefs.Sound == 1);
+                FlipSound(this);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Flips the sound switch as "Sound" does, from any screen (the mute key): the saved value
+    /// and the effects at once, and the popup's indicator when the popup has been made, so that
+    /// it shows the new state while it is open and when it opens again.
+    /// </summary>
+    public static void FlipSound() => FlipSound(UIManager.Find(UITagType.UISet) as UISet);
+
+    private static void FlipSound(UISet? popup)
+    {
+        var prefs = PlayerPrefsManager.Instance();
+        bool on = prefs.Sound != 1;
+        prefs.Sound = on ? 1 : 0;
+        popup?.SoundBG.SetActive(on);
+        MusicManager.Instance().SoundState(on);
     }
 }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Quillora.Platform.Bridge;
 using Quillora.Platform.Storage;
 using Quillora.Platform.Time;
@@ -95,12 +96,16 @@ public sealed class SettingsScreenTests
         Assert.All(phone.Pending, r => Assert.True(r.Due >= HeadlessGame.Noon.AddHours(1).AddDays(1)));
     }
 
+    /// <summary>The page "RateUs" opens on the desktop: the project's, as the build stamps it on the game's assembly.</summary>
+    private static string ProjectPage() =>
+        typeof(GameScene).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "AppPage").Value!;
+
     [Fact]
-    public void RateUs_opens_the_store_page_and_closes_the_popup_and_Close_closes_it()
+    public void RateUs_opens_the_project_page_and_closes_the_popup_and_Close_closes_it()
     {
         using var scene = Opened();
         scene.Click(scene.Settings.Rate);
-        Assert.Equal(new[] { GameSceneOptions.DefaultStorePageUrl }, scene.Opened);
+        Assert.Equal(new[] { ProjectPage() }, scene.Opened);
         Assert.False(scene.Shown(UITagType.UISet));
         Assert.True(scene.Shown(UITagType.UIStart));
 
