@@ -24,9 +24,6 @@ public static class Levels
     /// <summary>The number of the first level of <paramref name="cells"/> cells.</summary>
     public static int WithCells(IReadOnlyList<LevelInfor> levels, int cells) => First(levels, l => l.Coord.Count == cells, $"{cells} cells");
 
-    /// <summary>The number of the first level whose board side (MapLength) is <paramref name="side"/>.</summary>
-    public static int FirstOfSide(IReadOnlyList<LevelInfor> levels, int side) => First(levels, l => l.MapLength == side, $"side {side}");
-
     /// <summary>The level's line in the catalogue's text form, for a test that builds its own catalogue.</summary>
     public static string Line(IReadOnlyList<LevelInfor> levels, int number) => LevelFormat.Format([levels[number - 1]]);
 
