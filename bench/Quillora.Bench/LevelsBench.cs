@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Quillora.Core;
+using Quillora.Platform.Time;
 using Quillora.Tools.Levels;
 
 namespace Quillora.Bench;
@@ -88,7 +89,7 @@ public sealed class LevelsBench : IBenchmark
             report.Metric("levels.grade_s.shipped", watch.Elapsed.TotalSeconds);
         }
 
-        var rng = new Rng(3);
+        var rng = new SeededRandom(3);
         int side = LevelValidator.LargestGrid;
         List<LevelInfor> large = Enumerable.Range(0, GradedLargeLevels).Select(_ => LevelGenerator.GenerateOne(rng, side, side).Level).ToList();
         long nodes = 0, sweeps = 0, cells = 0;
@@ -113,7 +114,7 @@ public sealed class LevelsBench : IBenchmark
     private static void RunGenerate(Report report)
     {
         int side = LevelValidator.LargestGrid;
-        var rng = new Rng(1);
+        var rng = new SeededRandom(1);
         for (int i = 0; i < 20; i++)
             LevelGenerator.GenerateOne(rng, side, side);
 

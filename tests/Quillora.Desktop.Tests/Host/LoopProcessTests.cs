@@ -61,7 +61,9 @@ public class LoopProcessTests : IDisposable
         Assert.DoesNotContain(DesktopProcess.Printed(LevelReport.PlayingPrefix), second);
         Assert.Equal(100, SavedInt("PlayerCoin"));
 
-        var third = Run(T.AddHours(2).AddMinutes(10), autoplay: true);
+        // without the bot: with no offer to claim it would press Play at once, and a short first
+        // level is played and paid within the run
+        var third = Run(T.AddHours(2).AddMinutes(10), autoplay: false);
         Assert.Empty(Offers(third));
         Assert.Equal(100, SavedInt("PlayerCoin"));
     }

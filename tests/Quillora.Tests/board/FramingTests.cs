@@ -100,7 +100,7 @@ public class FramingTests
     public void The_lens_is_fitted_again_when_the_window_changes_shape()
     {
         using var f = new BoardFixture(540, 960);
-        var info = MapInfor.Instance.Level(175);
+        var info = MapInfor.Instance.Level(Levels.Largest(MapInfor.Instance.MapDatas));
         f.Parts.Host.LoadScene(info);
         f.Host.Engine.Screen.Width = 1280;
         f.Host.Engine.Screen.Height = 720;

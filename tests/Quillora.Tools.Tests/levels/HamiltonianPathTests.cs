@@ -1,3 +1,4 @@
+using Quillora.Platform.Time;
 using Quillora.Tools.Levels;
 
 namespace Quillora.Tools.Tests.Levels;
@@ -19,9 +20,9 @@ public class HamiltonianPathTests
     {
         Shape shape = TestShapes.Parse(rows);
         var search = new HamiltonianPath(shape);
-        var rng = new Rng(5);
+        var rng = new SeededRandom(5);
         int start = Enumerable.Range(0, shape.Area).Where(shape.Has)
-            .First(i => search.TryFind(i, new Rng(1), 10_000) is not null);
+            .First(i => search.TryFind(i, new SeededRandom(1), 10_000) is not null);
 
         int[] path = search.TryFind(start, rng, 10_000)!;
         TestShapes.AssertWalksEveryCell(shape, path.Select(shape.CellAt).ToList());
@@ -47,7 +48,7 @@ public class HamiltonianPathTests
         var search = new HamiltonianPath(shape);
 
         foreach (int start in Enumerable.Range(0, shape.Area).Where(shape.Has))
-            Assert.Null(search.TryFind(start, new Rng(3), 100_000));
+            Assert.Null(search.TryFind(start, new SeededRandom(3), 100_000));
     }
 
     [Fact]
@@ -56,9 +57,9 @@ public class HamiltonianPathTests
         Shape shape = TestShapes.Parse("####\n####\n####\n####");
         var search = new HamiltonianPath(shape);
 
-        Assert.Null(search.TryFind(0, new Rng(1), 3));
+        Assert.Null(search.TryFind(0, new SeededRandom(1), 3));
         Assert.True(search.NodesUsed > 3);
-        Assert.NotNull(search.TryFind(0, new Rng(1), 10_000));
+        Assert.NotNull(search.TryFind(0, new SeededRandom(1), 10_000));
     }
 
     [Fact]
@@ -66,6 +67,6 @@ public class HamiltonianPathTests
     {
         var search = new HamiltonianPath(TestShapes.Parse("#.\n##"));
 
-        Assert.Throws<ArgumentOutOfRangeException>(() => search.TryFind(new Shape(2, 2).Index(1, 1), new Rng(1), 10));
+        Assert.Throws<ArgumentOutOfRangeException>(() => search.TryFind(new Shape(2, 2).Index(1, 1), new SeededRandom(1), 10));
     }
 }

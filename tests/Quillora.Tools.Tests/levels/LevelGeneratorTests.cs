@@ -1,4 +1,5 @@
 using Quillora.Core;
+using Quillora.Platform.Time;
 using Quillora.Tools.Levels;
 
 namespace Quillora.Tools.Tests.Levels;
@@ -31,16 +32,21 @@ public class LevelGeneratorTests
     [InlineData(-5, 40)]
     public void Every_level_keeps_the_path_rules_and_the_ramp(int seed, int count)
     {
-        List<LevelInfor> levels = LevelGenerator.Generate(seed, count);
+        List<GradedLevel> graded = LevelGenerator.GenerateGraded(seed, count);
+        List<LevelInfor> levels = graded.Select(g => g.Level).ToList();
 
         Assert.Equal(count, levels.Count);
         Assert.Empty(LevelValidator.Validate(levels));
-        Assert.InRange(levels[0].Coord.Count, 3, 4);
+        Assert.Equal(3, levels[0].Coord.Count);
         Assert.All(levels.Take(3), l => Assert.InRange(l.Coord.Count, 3, 8));
         Assert.All(levels.Skip(3), l => Assert.InRange(l.Coord.Count, LevelGenerator.MinCellsForHints, 100));
         Assert.Equal(LevelValidator.LargestGrid, levels.Max(l => l.MapLength));
         Assert.All(levels, AssertCentredOnTheBoard);
         Assert.Equal(count, levels.Select(LevelGenerator.ShapeKey).Distinct().Count());
+        // after the lessons, by traps and then by cells
+        var ramp = graded.Skip(3).Select(g => (g.Traps, g.Level.Coord.Count)).ToList();
+        Assert.Equal(ramp.Order(), ramp);
+        Assert.All(graded.Take(3), g => Assert.InRange(g.Traps, 0, 2));
     }
 
     /// <summary>The shape sits in the middle of the board (so the field surrounds it) and MapLength is its longer side.</summary>
@@ -55,12 +61,11 @@ public class LevelGeneratorTests
     }
 
     [Fact]
-    public void Graded_levels_are_the_generated_ones_with_the_traps_the_row_sweep_alone_counts()
+    public void Graded_levels_carry_their_traps_as_the_row_sweep_alone_counts_them()
     {
         List<GradedLevel> graded = LevelGenerator.GenerateGraded(5, 40);
 
-        Assert.Equal(LevelGenerator.GenerateWithKinds(5, 40).Select(l => (LevelFormat.Format([l.Level]), l.Kind)),
-            graded.Select(l => (LevelFormat.Format([l.Level]), l.Kind)));
+        Assert.Equal(LevelFormat.Format(LevelGenerator.Generate(5, 40)), LevelFormat.Format(graded.Select(l => l.Level)));
         // the solver's search settles most questions itself; with no budget the sweep settles every
         // one (on the smaller levels, to keep the test short)
         var smaller = graded.Where(l => l.Level.Coord.Count <= 60).ToList();
@@ -71,13 +76,17 @@ public class LevelGeneratorTests
     }
 
     [Fact]
-    public void Boards_grow_towards_the_largest_grid()
+    public void Traps_and_size_rise_together()
     {
-        List<LevelInfor> levels = LevelGenerator.Generate(LevelGenerator.DefaultSeed, 300);
+        List<GradedLevel> graded = LevelGenerator.GenerateGraded(LevelGenerator.DefaultSeed, 200);
+        GradeSummary ramp = CatalogueGrades.Summarise(
+            graded.Select((g, i) => new LevelGrade(i + 1, g.Level.Coord.Count, g.Traps)).ToList());
 
-        double early = levels.Skip(3).Take(30).Average(l => l.Coord.Count);
-        double late = levels.Skip(270).Average(l => l.Coord.Count);
+        double early = graded.Skip(3).Take(30).Average(l => l.Level.Coord.Count);
+        double late = graded.Skip(170).Average(l => l.Level.Coord.Count);
         Assert.True(late > 2.5 * early, $"first levels average {early:0} cells, last ones {late:0}");
+        Assert.True(ramp.TrapsCorrelation >= 0.9, $"traps {ramp.TrapsCorrelation:0.00}");
+        Assert.True(ramp.CellsCorrelation >= 0.8, $"cells {ramp.CellsCorrelation:0.00}");
         Assert.True(LevelGenerator.SideFor(4, 300) < LevelGenerator.SideFor(150, 300));
         Assert.Equal(LevelValidator.LargestGrid, LevelGenerator.SideFor(300, 300));
     }
@@ -88,7 +97,7 @@ public class LevelGeneratorTests
     [MemberData(nameof(Kinds))]
     public void Each_shape_family_mostly_yields_its_own_solvable_shapes(ShapeKind kind)
     {
-        var rng = new Rng((ulong)kind + 100);
+        var rng = new SeededRandom((ulong)kind + 100);
         int own = 0;
         const int Tries = 12;
         for (int i = 0; i < Tries; i++)
@@ -106,14 +115,12 @@ public class LevelGeneratorTests
     }
 
     [Fact]
-    public void The_first_level_is_a_short_path_with_a_turn()
+    public void The_first_level_is_walked_right_then_up_and_no_other_way()
     {
-        List<LevelInfor> levels = LevelGenerator.Generate(LevelGenerator.DefaultSeed, 1);
-        List<Cell> path = levels[0].Coord;
+        LevelInfor first = LevelGenerator.Generate(LevelGenerator.DefaultSeed, 1)[0];
 
-        Assert.Equal(4, path.Count);
-        var steps = path.Zip(path.Skip(1), (a, b) => b - a).ToList();
-        Assert.Contains(steps, s => s != steps[0]);
+        Assert.Equal([new Cell(1, 0), new Cell(0, 1)], first.Coord.Zip(first.Coord.Skip(1), (a, b) => b - a));
+        Assert.Equal([first.Coord], TestShapes.Walks(first.Coord, first.Coord[0]));
     }
 
     [Theory]
@@ -128,7 +135,7 @@ public class LevelGeneratorTests
     {
         Shape shape = TestShapes.Parse(rows);
 
-        LevelInfor? level = LevelGenerator.Solve(shape, new Rng(8));
+        LevelInfor? level = LevelGenerator.Solve(shape, new SeededRandom(8));
 
         Assert.Equal(solvable, level.HasValue);
         if (level is { } found)
@@ -142,7 +149,7 @@ public class LevelGeneratorTests
     public void Solve_starts_an_unbalanced_shape_on_the_colour_it_has_more_of()
     {
         Shape square = TestShapes.Parse("#####\n#####\n#####\n#####\n#####");
-        var rng = new Rng(21);
+        var rng = new SeededRandom(21);
 
         for (int i = 0; i < 20; i++)
         {
@@ -171,6 +178,6 @@ public class LevelGeneratorTests
     [InlineData(11, 4)]
     public void GenerateOne_refuses_a_box_that_does_not_fit_the_board(int w, int h)
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => LevelGenerator.GenerateOne(new Rng(1), ShapeKind.Blob, w, h, 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LevelGenerator.GenerateOne(new SeededRandom(1), ShapeKind.Blob, w, h, 1));
     }
 }

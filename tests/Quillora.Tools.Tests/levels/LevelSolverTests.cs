@@ -1,4 +1,5 @@
 using Quillora.Core;
+using Quillora.Platform.Time;
 using Quillora.Tools.Levels;
 
 namespace Quillora.Tools.Tests.Levels;
@@ -74,7 +75,7 @@ public class LevelSolverTests
     [InlineData(3)]                               // the search gives up on many, part way
     public void Agrees_with_brute_force_on_random_small_shapes(long searchBudget)
     {
-        var rng = new Rng(20260101);
+        var rng = new SeededRandom(20260101);
         int completable = 0, stuck = 0, trapsSeen = 0, sweeps = 0;
         for (int round = 0; round < 400; round++)
         {
@@ -89,7 +90,7 @@ public class LevelSolverTests
                 if (expected) completable++; else stuck++;
             }
 
-            List<Cell>? solution = BruteForce.Solution(level, cells[rng.Next(cells.Count)]);
+            List<Cell>? solution = BruteForce.Solution(level, cells[rng.Range(0, cells.Count)]);
             if (solution is null || solution.Count < 2)
                 continue;
             int[] traps = solver.TrapsAlong(solution);
@@ -176,16 +177,16 @@ public class LevelSolverTests
         Assert.StartsWith("the solution has 2 cells, the level 3", error.Message);
     }
 
-    private static List<Cell> RandomShape(Rng rng)
+    private static List<Cell> RandomShape(SeededRandom rng)
     {
-        int w = rng.Range(1, 5), h = rng.Range(2, 5);
-        int target = rng.Range(2, Math.Min(16, w * h));
-        var cells = new List<Cell> { new(rng.Next(w), rng.Next(h)) };
+        int w = rng.Range(1, 6), h = rng.Range(2, 6);
+        int target = rng.Range(2, Math.Min(16, w * h) + 1);
+        var cells = new List<Cell> { new(rng.Range(0, w), rng.Range(0, h)) };
         var set = cells.ToHashSet();
         bool scattered = rng.Chance(1, 10); // now and then cells in several pieces
         while (cells.Count < target)
         {
-            Cell c = scattered ? new Cell(rng.Next(w), rng.Next(h)) : Step(rng.Pick(cells), rng.Next(4));
+            Cell c = scattered ? new Cell(rng.Range(0, w), rng.Range(0, h)) : Step(rng.Pick(cells), rng.Range(0, 4));
             if (c.X >= 0 && c.Y >= 0 && c.X < w && c.Y < h && set.Add(c))
                 cells.Add(c);
         }
@@ -201,11 +202,11 @@ public class LevelSolverTests
     };
 
     /// <summary>A random walk of single steps onto unvisited cells, of random length, stopping where it is stuck.</summary>
-    private static List<Cell> RandomWalk(Rng rng, List<Cell> cells, HashSet<Cell> level)
+    private static List<Cell> RandomWalk(SeededRandom rng, List<Cell> cells, HashSet<Cell> level)
     {
         var path = new List<Cell> { rng.Pick(cells) };
         var seen = path.ToHashSet();
-        int length = rng.Range(1, cells.Count);
+        int length = rng.Range(1, cells.Count + 1);
         while (path.Count < length)
         {
             var moves = Enumerable.Range(0, 4).Select(d => Step(path[^1], d)).Where(c => level.Contains(c) && !seen.Contains(c)).ToList();

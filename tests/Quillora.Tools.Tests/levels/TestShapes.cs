@@ -47,6 +47,34 @@ internal static class TestShapes
             Assert.True(path[i].IsNextTo(path[i - 1]), $"step {i}: {path[i - 1]} -> {path[i]}");
     }
 
+    /// <summary>Every walk from <paramref name="start"/> of single steps through all of <paramref name="cells"/> once, by brute force (small levels only).</summary>
+    public static List<List<Cell>> Walks(IReadOnlyCollection<Cell> cells, Cell start)
+    {
+        var level = cells.ToHashSet();
+        var walks = new List<List<Cell>>();
+        var path = new List<Cell> { start };
+        Extend();
+        return walks;
+
+        void Extend()
+        {
+            if (path.Count == level.Count)
+            {
+                walks.Add([.. path]);
+                return;
+            }
+            foreach (Cell step in (ReadOnlySpan<Cell>)[new(0, 1), new(0, -1), new(-1, 0), new(1, 0)])
+            {
+                Cell next = path[^1] + step;
+                if (!level.Contains(next) || path.Contains(next))
+                    continue;
+                path.Add(next);
+                Extend();
+                path.RemoveAt(path.Count - 1);
+            }
+        }
+    }
+
     public static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

@@ -1,3 +1,5 @@
+using Quillora.Platform.Time;
+
 namespace Quillora.Tools.Levels;
 
 /// <summary>
@@ -18,7 +20,7 @@ public sealed class HamiltonianPath
     private int _markGeneration;
     private long _nodes;
     private long _budget;
-    private Rng _rng = new(0);
+    private SeededRandom _rng = new(0);
 
     public HamiltonianPath(Shape shape)
     {
@@ -55,7 +57,7 @@ public sealed class HamiltonianPath
     /// the checkerboard colours in the count a path needs, and hold at most one dead end.
     /// Gives up after <paramref name="budget"/> search nodes.
     /// </summary>
-    public int[]? TryFind(int start, Rng rng, long budget)
+    public int[]? TryFind(int start, SeededRandom rng, long budget)
     {
         if (!_shape.Has(start))
             throw new ArgumentOutOfRangeException(nameof(start), start, "not a cell of the shape");
@@ -107,7 +109,7 @@ public sealed class HamiltonianPath
                 if (d >= 0 && !_visited[d])
                     onward++;
             }
-            int sortKey = onward * 16 + _rng.Next(16);
+            int sortKey = onward * 16 + _rng.Range(0, 16);
             int at = n++;
             while (at > 0 && key[at - 1] > sortKey)
             {
@@ -210,7 +212,7 @@ public sealed class HamiltonianPath
     /// end. Every move keeps a path through all cells; many moves give a well mixed one, with its
     /// two ends anywhere the shape allows.
     /// </summary>
-    public void Backbite(int[] path, Rng rng, int moves)
+    public void Backbite(int[] path, SeededRandom rng, int moves)
     {
         int n = path.Length;
         if (n < 3)
@@ -221,9 +223,9 @@ public sealed class HamiltonianPath
 
         for (int m = 0; m < moves; m++)
         {
-            bool atTail = rng.Next(2) == 0;
+            bool atTail = rng.Range(0, 2) == 0;
             int end = atTail ? path[n - 1] : path[0];
-            int v = _neighbours[end * 4 + rng.Next(4)];
+            int v = _neighbours[end * 4 + rng.Range(0, 4)];
             if (v < 0)
                 continue;
             int i = position[v];

@@ -8,9 +8,10 @@ public static class LevelGenCommand
 {
     public const string Usage =
         "usage: levelgen [--seed N] [--count N] [--out FILE]\n" +
-        "  Generates a catalogue of solvable levels, the same for the same seed and count.\n" +
+        "  Generates a catalogue of solvable levels, the same for the same seed and count, graded\n" +
+        "  by their traps and ordered so that traps and size rise.\n" +
         "  --seed N    seed (default 20261223, the shipped catalogue's)\n" +
-        "  --count N   number of levels (default 300)\n" +
+        "  --count N   number of levels (default 1000)\n" +
         "  --out FILE  where to write it (default: standard output)";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
@@ -45,7 +46,7 @@ public static class LevelGenCommand
                 count = number;
         }
 
-        List<GeneratedLevel> levels = LevelGenerator.GenerateWithKinds(seed, count);
+        List<GradedLevel> levels = LevelGenerator.GenerateGraded(seed, count);
         string text = LevelFormat.Format(levels.Select(l => l.Level));
         if (outPath is null)
         {
@@ -70,15 +71,16 @@ public static class LevelGenCommand
         return 2;
     }
 
-    /// <summary>One line about the catalogue: size, cells and how often each shape family occurs.</summary>
-    public static string Summary(IReadOnlyList<GeneratedLevel> levels)
+    /// <summary>One line about the catalogue: size, cells, traps and how often each shape family occurs.</summary>
+    public static string Summary(IReadOnlyList<GradedLevel> levels)
     {
         if (levels.Count == 0)
             return "0 levels";
         var cells = levels.Select(l => l.Level.Coord.Count).ToList();
+        var traps = levels.Select(l => l.Traps).ToList();
         int side = levels.Max(l => l.Level.MapLength);
         var kinds = levels.GroupBy(l => l.Kind).OrderBy(g => g.Key).Select(g => $"{g.Key} {g.Count()}");
-        return $"{levels.Count} levels, {cells.Min()}..{cells.Max()} cells, largest grid {side}x{side}; " +
+        return $"{levels.Count} levels, {cells.Min()}..{cells.Max()} cells, {traps.Min()}..{traps.Max()} traps, largest grid {side}x{side}; " +
                string.Join(", ", kinds);
     }
 }

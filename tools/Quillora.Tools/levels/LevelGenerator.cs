@@ -7,72 +7,105 @@
 
 using System.Text;
 using Quillora.Core;
+using Quillora.Platform.Time;
 
 namespace Quillora.Tools.Levels;
 
 /// <summary>
-/// Builds catalogues of solvable levels. Every level's cell list is a path through every cell of
-/// its shape, one step at a time, found by search and then shuffled (see <see cref="HamiltonianPath"/>),
-/// so the stored solution is rarely the obvious back-and-forth. Shapes are centred on the
-/// scene's board, and MapLength is the longer side of their bounding box.
+/// Builds catalogues of solvable levels, graded by their traps and ordered so that both the traps
+/// and the size rise. Every level's cell list is a path through every cell of its shape, one step
+/// at a time, found by search and then shuffled (see <see cref="HamiltonianPath"/>), so the stored
+/// solution is rarely the obvious back-and-forth. Shapes are centred on the scene's board, and
+/// MapLength is the longer side of their bounding box.
 /// </summary>
 public static class LevelGenerator
 {
     public const int DefaultSeed = 20261223;
-    public const int DefaultCount = 300;
+    public const int DefaultCount = 1000;
 
     /// <summary>From this level on every level has enough cells for a hint (more than 8 left at the start).</summary>
     public const int FirstHintLevel = 4;
 
     public const int MinCellsForHints = 9;
 
+    /// <summary>Levels drawn for each place of the ramp; the one whose traps are nearest the trend for its cells is kept.</summary>
+    public const int CandidatesPerLevel = 2;
+
+    /// <summary>Paths tried for a lesson; the one with the fewest traps is kept.</summary>
+    private const int LessonTries = 8;
+
     /// <summary>Search nodes one path search may spend before the start or the shape is changed.</summary>
     private const long SearchBudget = 1_500;
 
     /// <summary>A whole catalogue, the same for the same seed and count.</summary>
     public static List<LevelInfor> Generate(int seed, int count) =>
-        GenerateWithKinds(seed, count).Select(g => g.Level).ToList();
+        GenerateGraded(seed, count).Select(g => g.Level).ToList();
 
     /// <summary>
-    /// A whole catalogue: levels 1 to 3 are tiny lessons, then the levels grow from 4×4 to the
-    /// largest board (<see cref="LevelValidator.LargestGrid"/>) over the first ~60% of the
-    /// catalogue, with a smaller one now and then, drawing shape families in shuffled rounds. No
+    /// A whole catalogue, the same for the same seed and count, each level with its traps
+    /// (<see cref="Traps"/>). Level 1 is three cells walked right, then up, the way the hand hint
+    /// swipes, and no other way; levels 2 and 3 are small lessons. For each later place the ramp
+    /// plans a box, from 4x4 growing to the largest board (<see cref="LevelValidator.LargestGrid"/>)
+    /// over the first ~60% of the catalogue with a smaller one now and then, and a shape family,
+    /// drawn in shuffled rounds; it draws <see cref="CandidatesPerLevel"/> levels of that plan
+    /// and grades them all, on all the machine's cores. Of each place's candidates it keeps the
+    /// one whose traps lie nearest the trend of traps against cells over all candidates (the
+    /// least-squares line), which keeps size and difficulty going together; then the kept levels
+    /// follow the lessons in the order of their traps, and of their cells among equal traps. No
     /// two levels have the same shape, also when one is the other turned or mirrored.
-    /// </summary>
-    public static List<GeneratedLevel> GenerateWithKinds(int seed, int count)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(count);
-        var rng = new Rng(unchecked((ulong)seed));
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var levels = new List<GeneratedLevel>(count);
-        var bag = new List<ShapeKind>();
-
-        for (int n = 1; n <= count; n++)
-        {
-            for (int attempt = 0; ; attempt++)
-            {
-                GeneratedLevel level = n <= 3 ? Lesson(n, rng) : Ramp(n, count, rng, bag);
-                if (seen.Add(ShapeKey(level.Level)))
-                {
-                    levels.Add(level with { Level = CentreOnBoard(level.Level, LevelValidator.LargestGrid) });
-                    break;
-                }
-                if (attempt == 1000)
-                    throw new InvalidOperationException($"level {n}: every try repeated an earlier level");
-            }
-        }
-        return levels;
-    }
-
-    /// <summary>
-    /// A whole catalogue, the levels of <see cref="GenerateWithKinds"/>, each with its traps
-    /// (<see cref="Traps"/>), graded on all the machine's cores.
     /// </summary>
     public static List<GradedLevel> GenerateGraded(int seed, int count)
     {
-        List<GeneratedLevel> levels = GenerateWithKinds(seed, count);
-        List<LevelGrade> grades = CatalogueGrades.Grade(levels.Select(l => l.Level).ToList());
-        return [.. levels.Select((l, i) => new GradedLevel(l.Level, l.Kind, grades[i].Traps))];
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        var rng = new SeededRandom(unchecked((ulong)seed));
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var levels = new List<GradedLevel>(count);
+        for (int n = 1; n <= Math.Min(count, FirstHintLevel - 1); n++)
+        {
+            GradedLevel lesson = Lesson(n, rng);
+            seen.Add(ShapeKey(lesson.Level));
+            levels.Add(lesson with { Level = CentreOnBoard(lesson.Level, LevelValidator.LargestGrid) });
+        }
+        if (count < FirstHintLevel)
+            return levels;
+
+        // The plan takes its draws in order, one place after the other; each candidate then has
+        // a generator of its own, so that they can be made and graded in any order.
+        var bag = new List<ShapeKind>();
+        var plans = new List<Plan>(count);
+        for (int n = FirstHintLevel; n <= count; n++)
+            plans.Add(PlanFor(n, count, rng, bag));
+        var candidates = new GradedLevel[plans.Count * CandidatesPerLevel];
+        Parallel.For(0, candidates.Length, i =>
+        {
+            Plan plan = plans[i / CandidatesPerLevel];
+            var own = new SeededRandom(plan.Seed + (ulong)(i % CandidatesPerLevel));
+            candidates[i] = Graded(GenerateOne(own, plan.Kind, plan.Width, plan.Height, MinCellsForHints));
+        });
+        (double intercept, double slope) = Trend(candidates);
+
+        var ramp = new List<(GradedLevel Level, int Place)>(plans.Count);
+        for (int p = 0; p < plans.Count; p++)
+        {
+            GradedLevel? kept = null;
+            double nearest = double.MaxValue;
+            for (int k = 0; k < CandidatesPerLevel; k++)
+            {
+                GradedLevel c = candidates[p * CandidatesPerLevel + k];
+                double off = Math.Abs(c.Traps - (intercept + slope * c.Level.Coord.Count));
+                if (off < nearest && !seen.Contains(ShapeKey(c.Level)))
+                    (kept, nearest) = (c, off);
+            }
+            kept ??= Replacement(plans[p], seen);
+            seen.Add(ShapeKey(kept.Value.Level));
+            ramp.Add((kept.Value with { Level = CentreOnBoard(kept.Value.Level, LevelValidator.LargestGrid) }, p));
+        }
+        levels.AddRange(ramp
+            .OrderBy(r => r.Level.Traps)
+            .ThenBy(r => r.Level.Level.Coord.Count)
+            .ThenBy(r => r.Place)
+            .Select(r => r.Level));
+        return levels;
     }
 
     /// <summary>
@@ -82,6 +115,49 @@ public static class LevelGenerator
     /// </summary>
     /// <exception cref="ArgumentException">The level's cell list is not a walk through its cells.</exception>
     public static int Traps(LevelInfor level) => LevelSolver.CountTraps(level.Coord);
+
+    /// <summary>What one place of the ramp draws: the box, the shape family and the seed of its candidates.</summary>
+    private readonly record struct Plan(int Width, int Height, ShapeKind Kind, ulong Seed);
+
+    private static GradedLevel Graded(GeneratedLevel level) => new(level.Level, level.Kind, Traps(level.Level));
+
+    /// <summary>The least-squares line of traps against cells: (traps at no cells, traps per cell).</summary>
+    private static (double Intercept, double Slope) Trend(IReadOnlyList<GradedLevel> levels)
+    {
+        double n = levels.Count, sx = 0, sy = 0, sxx = 0, sxy = 0;
+        foreach (GradedLevel l in levels)
+        {
+            double x = l.Level.Coord.Count, y = l.Traps;
+            sx += x;
+            sy += y;
+            sxx += x * x;
+            sxy += x * y;
+        }
+        double spread = n * sxx - sx * sx;
+        double slope = spread == 0 ? 0 : (n * sxy - sx * sy) / spread;
+        return ((sy - slope * sx) / n, slope);
+    }
+
+    /// <summary>
+    /// A level for a place whose candidates all repeat earlier shapes (a full rectangle always
+    /// does once its size is taken): levels of the plan's box and any family that fits, drawn
+    /// from the place's own seed, until one is new; every 100 tries the box grows a cell along
+    /// its shorter side, as the small boxes hold few shapes.
+    /// </summary>
+    private static GradedLevel Replacement(Plan plan, HashSet<string> seen)
+    {
+        var rng = new SeededRandom(~plan.Seed);
+        int w = plan.Width, h = plan.Height, largest = LevelValidator.LargestGrid;
+        for (int attempt = 1; attempt <= 1000; attempt++)
+        {
+            GeneratedLevel level = GenerateOne(rng, w, h);
+            if (level.Level.Coord.Count >= MinCellsForHints && !seen.Contains(ShapeKey(level.Level)))
+                return Graded(level);
+            if (attempt % 100 == 0)
+                (w, h) = w <= h && w < largest ? (w + 1, h) : (w, Math.Min(h + 1, largest));
+        }
+        throw new InvalidOperationException($"every level tried for a {plan.Width}x{plan.Height} box repeated an earlier one");
+    }
 
     /// <summary>The board side level <paramref name="n"/> (4 or later) of a catalogue of <paramref name="count"/> aims at.</summary>
     public static int SideFor(int n, int count)
@@ -95,47 +171,53 @@ public static class LevelGenerator
         return Math.Min(side, LevelValidator.LargestGrid);
     }
 
-    private static GeneratedLevel Lesson(int n, Rng rng)
+    private static GradedLevel Lesson(int n, SeededRandom rng)
     {
+        if (n == 1)
+        {
+            // three cells and one turn: right, then up, the two swipes of the hand hint; from the
+            // start no other walk takes in every cell
+            var first = new LevelInfor(2, [new Cell(0, 0), new Cell(1, 0), new Cell(1, 1)]);
+            return new GradedLevel(first, ShapeKind.Notches, Traps(first));
+        }
         Shape shape;
         ShapeKind kind;
-        switch (n)
+        if (n == 2) // six cells
         {
-            case 1: // an L of four cells: three swipes, one turn
-                shape = new Shape(2, 3);
-                shape.Fill(0, 0, 1, 3);
-                shape[1, 0] = true;
-                kind = ShapeKind.Notches;
-                break;
-            case 2: // six cells
-                shape = new Shape(2, 3);
-                shape.Fill(0, 0, 2, 3);
-                kind = ShapeKind.Rectangle;
-                break;
-            default: // eight cells: a square with a corner missing
-                shape = new Shape(3, 3);
-                shape.Fill(0, 0, 3, 3);
-                shape[2, 2] = false;
-                kind = ShapeKind.Notches;
-                break;
+            shape = new Shape(2, 3);
+            shape.Fill(0, 0, 2, 3);
+            kind = ShapeKind.Rectangle;
         }
-        return new GeneratedLevel(Solve(shape, rng) ?? throw new InvalidOperationException("lesson shape has no path"), kind);
+        else // eight cells: a square with a corner missing
+        {
+            shape = new Shape(3, 3);
+            shape.Fill(0, 0, 3, 3);
+            shape[2, 2] = false;
+            kind = ShapeKind.Notches;
+        }
+        GradedLevel? best = null;
+        for (int i = 0; i < LessonTries; i++)
+        {
+            LevelInfor level = Solve(shape, rng) ?? throw new InvalidOperationException("lesson shape has no path");
+            var graded = new GradedLevel(level, kind, Traps(level));
+            if (best is null || graded.Traps < best.Value.Traps)
+                best = graded;
+        }
+        return best!.Value;
     }
 
-    private static GeneratedLevel Ramp(int n, int count, Rng rng, List<ShapeKind> bag)
+    private static Plan PlanFor(int n, int count, SeededRandom rng, List<ShapeKind> bag)
     {
         int side = SideFor(n, count);
         if (n >= 10 && rng.Chance(1, 6))
-            side = Math.Max(4, side - rng.Range(1, 2)); // a breather
-        int other = side > 4 && rng.Chance(1, 3) ? side - rng.Range(1, Math.Min(2, side - 4)) : side;
-        (int w, int h) = rng.Next(2) == 0 ? (side, other) : (other, side);
-
-        ShapeKind kind = NextKind(rng, bag, Math.Min(w, h));
-        return GenerateOne(rng, kind, w, h, MinCellsForHints);
+            side = Math.Max(4, side - rng.Range(1, 3)); // a breather
+        int other = side > 4 && rng.Chance(1, 3) ? side - rng.Range(1, Math.Min(2, side - 4) + 1) : side;
+        (int w, int h) = rng.Range(0, 2) == 0 ? (side, other) : (other, side);
+        return new Plan(w, h, NextKind(rng, bag, Math.Min(w, h)), rng.NextUInt64());
     }
 
     /// <summary>Draws shape families in shuffled rounds, skipping those too big for the board.</summary>
-    private static ShapeKind NextKind(Rng rng, List<ShapeKind> bag, int side)
+    private static ShapeKind NextKind(SeededRandom rng, List<ShapeKind> bag, int side)
     {
         for (int i = 0; i < 2; i++)
         {
@@ -157,7 +239,7 @@ public static class LevelGenerator
     /// One level whose shape fits a <paramref name="width"/> × <paramref name="height"/> box,
     /// of a family drawn at random among those that fit.
     /// </summary>
-    public static GeneratedLevel GenerateOne(Rng rng, int width, int height)
+    public static GeneratedLevel GenerateOne(SeededRandom rng, int width, int height)
     {
         var kinds = Enum.GetValues<ShapeKind>().Where(k => ShapeKinds.MinSide(k) <= Math.Min(width, height)).ToList();
         return GenerateOne(rng, rng.Pick(kinds), width, height, Math.Min(MinCellsForHints, width * height));
@@ -168,7 +250,7 @@ public static class LevelGenerator
     /// at least <paramref name="minCells"/> cells. Shapes without a path are drawn again; a family that
     /// keeps failing gives way to a blob, which always has one.
     /// </summary>
-    public static GeneratedLevel GenerateOne(Rng rng, ShapeKind kind, int width, int height, int minCells)
+    public static GeneratedLevel GenerateOne(SeededRandom rng, ShapeKind kind, int width, int height, int minCells)
     {
         if (width < 1 || height < 1 || width > LevelValidator.LargestGrid || height > LevelValidator.LargestGrid)
             throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height} does not fit the board");
@@ -193,7 +275,7 @@ public static class LevelGenerator
     /// turned or mirrored at random and moved to (0, 0). Null when no path was found, and for a
     /// shape too small to be a level (<see cref="LevelValidator.MinCells"/>).
     /// </summary>
-    public static LevelInfor? Solve(Shape shape, Rng rng)
+    public static LevelInfor? Solve(Shape shape, SeededRandom rng)
     {
         if (shape.Count < LevelValidator.MinCells)
             return null;
@@ -227,9 +309,9 @@ public static class LevelGenerator
             if (path is null)
                 continue;
             search.Backbite(path, rng, 30 * path.Length);
-            if (rng.Next(2) == 0)
+            if (rng.Range(0, 2) == 0)
                 Array.Reverse(path);
-            return Place(path.Select(shape.CellAt), rng.Next(8));
+            return Place(path.Select(shape.CellAt), rng.Range(0, 8));
         }
         return null;
     }

@@ -1,4 +1,4 @@
-using Quillora.Tools.Levels;
+using Quillora.Platform.Time;
 
 namespace Quillora.Tools.Sound;
 
@@ -39,7 +39,7 @@ public static class Synth
     {
         int count = (int)Math.Round(recipe.Length * SampleRate);
         var mix = new double[count];
-        var noise = new Rng(recipe.NoiseSeed);
+        var noise = new SeededRandom(recipe.NoiseSeed);
         foreach (Note note in recipe.Notes)
             AddNote(mix, note, noise);
 
@@ -53,7 +53,7 @@ public static class Synth
         return samples;
     }
 
-    private static void AddNote(double[] mix, Note note, Rng noise)
+    private static void AddNote(double[] mix, Note note, SeededRandom noise)
     {
         int first = (int)Math.Round(note.Start * SampleRate);
         int end = Math.Min(mix.Length, (int)Math.Round((note.Start + note.Length) * SampleRate));

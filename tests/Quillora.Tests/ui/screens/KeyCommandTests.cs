@@ -207,8 +207,8 @@ public sealed class KeyCommandTests
     }
 
     /// <summary>
-    /// A seeded burst of 400 keys of the key table over 6.5 seconds on level 12 of the game with
-    /// 208 coins (and no video to be had): every coin spent is a hint's price at the frame the
+    /// A seeded burst of 400 keys of the key table over 6.5 seconds on the game's first level of
+    /// 15 cells (room for three hints) with 208 coins (and no video to be had): every coin spent is a hint's price at the frame the
     /// hint is given; no frame leaves a command waiting that the play screen could take; and once
     /// typing stops the game acts only for the slides of the moves still waiting.
     /// </summary>
@@ -218,8 +218,8 @@ public sealed class KeyCommandTests
     [InlineData(3UL)]
     public void A_burst_of_keys_charges_only_hints_given_and_ends_with_the_slides_of_its_moves(ulong seed)
     {
-        var level12 = File.ReadLines(Path.Combine(AppContext.BaseDirectory, "Resources", "Data", "LevelData")).ElementAt(11);
-        using var scene = new HeadlessGame(level12, coins: 208, standInStart: true);
+        var shipped = Levels.Shipped();
+        using var scene = new HeadlessGame(Levels.Line(shipped, Levels.WithCells(shipped, 15)), coins: 208, standInStart: true);
         scene.Ads.FillRate = 0;
         scene.Frame();
         Key[] table = [Key.Up, Key.Down, Key.Left, Key.Right, Key.W, Key.A, Key.S, Key.D, Key.Z, Key.U, Key.Backspace, Key.R, Key.H];
