@@ -87,12 +87,12 @@ public sealed class LayoutTemplate
                     case "anchorMin": n.AnchorMin = ReadVector2(p.Value); break;
                     case "anchorMax": n.AnchorMax = ReadVector2(p.Value); break;
                     case "anchors":
-                    {
-                        var v = ReadFloats(p.Value, 4);
-                        n.AnchorMin = new Vector2(v[0], v[1]);
-                        n.AnchorMax = new Vector2(v[2], v[3]);
-                        break;
-                    }
+                        {
+                            var v = ReadFloats(p.Value, 4);
+                            n.AnchorMin = new Vector2(v[0], v[1]);
+                            n.AnchorMax = new Vector2(v[2], v[3]);
+                            break;
+                        }
                     case "pivot": n.Pivot = ReadVector2(p.Value); break;
                     case "size": n.Size = ReadVector2(p.Value); break;
                     case "pos": n.Pos = ReadVector2(p.Value); break;

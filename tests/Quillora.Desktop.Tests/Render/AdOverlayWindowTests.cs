@@ -24,7 +24,13 @@ public class AdOverlayWindowTests
             var file = Path.Combine(dir, "ads.png");
             int code = DesktopHost.Run(new DesktopOptions
             {
-                ScreenshotFile = file, ScreenshotWhen = ScreenshotTrigger.Idle, Width = W, Height = H, DataDir = dir, NoAds = noAds, Seed = 1,
+                ScreenshotFile = file,
+                ScreenshotWhen = ScreenshotTrigger.Idle,
+                Width = W,
+                Height = H,
+                DataDir = dir,
+                NoAds = noAds,
+                Seed = 1,
             }, setup =>
             {
                 setup.Game = GameScene.Build(setup.Engine, new GameSceneOptions { Board = 1 });

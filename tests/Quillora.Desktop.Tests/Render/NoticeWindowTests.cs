@@ -64,7 +64,13 @@ public class NoticeWindowTests
         var file = Path.Combine(dir, "notice.png");
         int code = DesktopHost.Run(new DesktopOptions
         {
-            ScreenshotFile = file, ScreenshotWhen = ScreenshotTrigger.NoticeShown, Width = w, Height = h, DataDir = dir, Seed = 1, NoAds = true,
+            ScreenshotFile = file,
+            ScreenshotWhen = ScreenshotTrigger.NoticeShown,
+            Width = w,
+            Height = h,
+            DataDir = dir,
+            Seed = 1,
+            NoAds = true,
         }, setup =>
         {
             setup.Game = GameScene.Build(setup.Engine, new GameSceneOptions { Board = 1 });
