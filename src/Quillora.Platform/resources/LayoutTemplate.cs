@@ -284,7 +284,7 @@ public sealed class LayoutTemplate
         else ((FieldInfo)m).SetValue(c, value);
     }
 
-    private SceneObject Build(Node n, Transform? parent, Dictionary<string, SceneObject> byName,
+    private static SceneObject Build(Node n, Transform? parent, Dictionary<string, SceneObject> byName,
         List<(Component, MemberInfo, Type, string[], string)> pending)
     {
         var o = new SceneObject(n.Name, n.Ui);

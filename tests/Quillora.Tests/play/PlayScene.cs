@@ -74,12 +74,14 @@ internal sealed class PlayScene : IDisposable
     public List<LevelInfor> Levels { get; }
     public GameSceneParts Parts { get; }
 
+#pragma warning disable CA1822 // the game's class-wide state, read through the scene as the tests read all of it
     public PlayMgr Play => PlayMgr.Instance;
     public UIPlay Screen => Play.PlayScreen ?? throw new InvalidOperationException("the play screen is not created yet");
     public PlayLogic Logic => Play.Logic ?? throw new InvalidOperationException("no level started yet");
     public SceneMgr Board => Parts.Board.Board;
     public int SavedLevel => Store.GetInt(PlayerPrefsManager.Keys.CurrentLevel, -99);
     public bool PlayShown => UIManager.IsShown(UITagType.UIPlay);
+#pragma warning restore CA1822
 
     /// <summary>Cells of the raised cubes, in the order they rose.</summary>
     public List<Cell> Raised()

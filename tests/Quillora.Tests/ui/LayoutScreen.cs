@@ -36,5 +36,5 @@ internal sealed class LayoutScreen : UIScreen
 
     public override void OnClick(SceneObject Go) => _setup.Clicks.Add(Go.Name);
 
-    public void Send(string type, string key, object? value) => SendMsg(type, key, value);
+    public static void Send(string type, string key, object? value) => SendMsg(type, key, value);
 }

@@ -59,7 +59,7 @@ public sealed class UIScreenTests : IDisposable
         _scene.WriteLayout("Menu", MenuLayout);
 
         UIManager.ShowUI("Menu");
-        Menu.Send("Offline", "Reward", 150);
+        LayoutScreen.Send("Offline", "Reward", 150);
 
         Assert.Equal(new[] { "loaded under Canvas with 2 objects", "bind", "listen", "created" }, _menu.Steps);
         Assert.Equal(new[] { "Reward=150" }, _menu.Received);

@@ -245,12 +245,14 @@ public sealed class UIPlay : UIScreen
     /// <paramref name="button"/> runs whatever handler is bound there (this screen's
     /// <see cref="OnClick"/>, or the video button's own). An inactive button is not pressed.
     /// </summary>
+#pragma warning disable CA1822 // a command of this screen, asked of it as its other commands are
     public void Press(SceneObject button)
     {
         ArgumentNullException.ThrowIfNull(button);
         if (!button.ActiveInHierarchy) return;
         UIEventManager.Get(button).OnClick?.Invoke(button);
     }
+#pragma warning restore CA1822
 
     /// <summary>The named button of the layout ("UnDO", "Restart", "Set", "TipByCoin", "TipByAd").</summary>
     public SceneObject Button(string name) => GetUIObject(name);
