@@ -6,7 +6,7 @@ using Quillora.Desktop.Screenshots;
 namespace Quillora.Desktop.Tests.Host;
 
 /// <summary>The host's start and end, headless and in-process.</summary>
-public class HostTests : IDisposable
+public sealed class HostTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("quillora-test-").FullName;
 

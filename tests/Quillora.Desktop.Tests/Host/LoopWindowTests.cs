@@ -13,7 +13,7 @@ namespace Quillora.Desktop.Tests.Host;
 /// Ctrl+Q.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public class LoopWindowTests : IDisposable
+public sealed class LoopWindowTests : IDisposable
 {
     private const int W = 540, H = 960;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
