@@ -104,12 +104,12 @@ public sealed partial class WindowIconWindowTests : IDisposable
             }
             finally
             {
-                XFree(data);
+                _ = XFree(data);
             }
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 
