@@ -68,7 +68,7 @@ public sealed class AdNetwork
     }
 
     /// <summary>The rewarded video's events (see <see cref="AdEvents"/>), on a worker thread.</summary>
-    public event AdEventHandler? RewardedVideoEvent
+    public event AdEventListener? RewardedVideoEvent
     {
         add => RewardedVideo.AdEvent += value;
         remove => RewardedVideo.AdEvent -= value;

@@ -12,14 +12,14 @@ namespace Quillora.Platform.Ads;
 /// </summary>
 internal sealed class AdWorker : IThreadPoolWorkItem
 {
-    private readonly ConcurrentQueue<(AdEventHandler? handler, string name, string msg)> _events = new();
+    private readonly ConcurrentQueue<(AdEventListener? handler, string name, string msg)> _events = new();
     private readonly object _gate = new(); // waited on with Monitor
     private readonly Stack<Delay> _idleDelays = new(); // under _gate
     private int _busy;
     private bool _draining;
 
     /// <summary>Raises an event to <paramref name="handler"/> on a worker thread, after those raised before it.</summary>
-    public void Raise(AdEventHandler? handler, string name, string msg)
+    public void Raise(AdEventListener? handler, string name, string msg)
     {
         if (handler == null) return;
         bool start;
@@ -39,7 +39,7 @@ internal sealed class AdWorker : IThreadPoolWorkItem
     {
         while (true)
         {
-            (AdEventHandler? handler, string name, string msg) e;
+            (AdEventListener? handler, string name, string msg) e;
             lock (_gate)
             {
                 if (!_events.TryDequeue(out e))

@@ -102,7 +102,7 @@ public sealed class SecondCopyTests : IDisposable
 }
 
 /// <summary>A second copy started beside a windowed one: no window of its own, the first one's to the front.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(OneWindowAtATime.Name)]
 public sealed class SecondCopyWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);

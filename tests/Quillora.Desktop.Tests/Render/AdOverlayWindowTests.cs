@@ -7,7 +7,7 @@ using Quillora.Scene;
 namespace Quillora.Desktop.Tests.Render;
 
 /// <summary>The simulated ad network's overlays painted by the window above the game (in this process).</summary>
-[Collection(WindowCollection.Name)]
+[Collection(OneWindowAtATime.Name)]
 public class AdOverlayWindowTests
 {
     private const int W = 540, H = 960;

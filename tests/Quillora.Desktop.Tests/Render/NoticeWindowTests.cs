@@ -9,7 +9,7 @@ using Quillora.Scene;
 namespace Quillora.Desktop.Tests.Render;
 
 /// <summary>Notices painted by the window: a strip at the top over the game, under the ads (in this process).</summary>
-[Collection(WindowCollection.Name)]
+[Collection(OneWindowAtATime.Name)]
 public class NoticeWindowTests
 {
     private sealed class SizedSurface(int width, int height) : OverlaySurface

@@ -136,7 +136,7 @@ public sealed class GameProcessTests : IDisposable
 }
 
 /// <summary>The game played in a real window (under Xvfb on CI), with keys, mouse drags and sound.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(OneWindowAtATime.Name)]
 public sealed class GameWindowTests : IDisposable
 {
     private const int W = 540, H = 960;

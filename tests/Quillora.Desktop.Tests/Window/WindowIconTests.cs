@@ -49,7 +49,7 @@ public sealed class WindowIconTests : IDisposable
 }
 
 /// <summary>The icon on the game's real window (under Xvfb on CI).</summary>
-[Collection(WindowCollection.Name)]
+[Collection(OneWindowAtATime.Name)]
 public sealed partial class WindowIconWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
