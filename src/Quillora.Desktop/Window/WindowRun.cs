@@ -72,6 +72,7 @@ internal static class WindowRun
             path => engine.Resources.Locate(path, SpriteExtensions), setup, start.Stats);
         var (frames, met) = FrameLoop.Run(engine, front, setup, start.Stats, start.Calls);
         engine.Release();
+        engine.Services.Dispose();
         return ShutDown(start.Options, front, frames, met);
     }
 
