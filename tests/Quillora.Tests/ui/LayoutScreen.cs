@@ -12,6 +12,8 @@ internal sealed class LayoutScreen : UIScreen
 
     public SceneObject Panel => ThisPanel;
 
+    public Engine ScreenEngine => Engine;
+
     public IReadOnlyDictionary<string, SceneObject> Objects => UIObjects;
 
     protected override void OnPanelLoaded() =>

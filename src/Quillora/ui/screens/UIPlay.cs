@@ -162,7 +162,7 @@ public sealed class UIPlay : UIScreen
         UnDoOriPos = UnDo.Transform.LocalPosition;
         TipOriPos = Tip.Transform.LocalPosition;
 
-        var tweens = Engine.Active.Tweens;
+        var tweens = Engine.Tweens;
         _unDoSettle = () => tweens.MoveLocal(UnDo.Transform, UnDoOriPos, EnterSettle);
         _tipSettle = () => tweens.MoveLocal(Tip.Transform, TipOriPos, EnterSettle);
         _coinValue = v => _coinShare = v;
@@ -292,7 +292,7 @@ public sealed class UIPlay : UIScreen
     /// <summary>The undo button and the hint group slide in from opposite sides, overshoot and settle (0.4 s).</summary>
     private void EnterAnimation()
     {
-        var tweens = Engine.Active.Tweens;
+        var tweens = Engine.Tweens;
         UnDo.Transform.LocalPosition = UnDoOriPos - new Vector3(EnterOffset, 0, 0);
         Tip.Transform.LocalPosition = TipOriPos + new Vector3(EnterOffset, 0, 0);
         tweens.MoveLocal(UnDo.Transform, UnDoOriPos + new Vector3(EnterOvershoot, 0, 0), EnterFirst).OnComplete(_unDoSettle);
@@ -315,7 +315,7 @@ public sealed class UIPlay : UIScreen
         _coinFrom = from;
         _coinTo = to;
         _coinShare = 0;
-        FloatTween = Engine.Active.Tweens.Float(0f, 1f, CoinCountSeconds, _coinValue)
+        FloatTween = Engine.Tweens.Float(0f, 1f, CoinCountSeconds, _coinValue)
             .OnUpdate(_coinUpdate)
             .OnComplete(_coinComplete);
     }

@@ -95,7 +95,7 @@ public sealed class UIStart : UIScreen
         UIEventManager.Get(Play).OnClick = _onClick;
         UIEventManager.Get(Set).OnClick = _onClick;
 
-        var tweens = Engine.Active.Tweens;
+        var tweens = Engine.Tweens;
         var caption = PlayText.Transform;
         _popSettle = () => tweens.Scale(caption, 1f, PopSettleSeconds);
         _coinValue = v => _coinShare = v;
@@ -208,7 +208,7 @@ public sealed class UIStart : UIScreen
         _coinFrom = from;
         _coinTo = to;
         _coinShare = 0;
-        _coinTween = Engine.Active.Tweens.Float(0f, 1f, CoinCountSeconds, _coinValue)
+        _coinTween = Engine.Tweens.Float(0f, 1f, CoinCountSeconds, _coinValue)
             .OnUpdate(_coinUpdate)
             .OnComplete(_coinComplete);
     }
@@ -232,7 +232,7 @@ public sealed class UIStart : UIScreen
         PlayText.Content = NextCaption;
         var caption = PlayText.Transform;
         caption.LocalScale = Vector3.Zero;
-        Engine.Active.Tweens.Scale(caption, PopUpScale, PopUpSeconds).OnComplete(_popSettle);
+        Engine.Tweens.Scale(caption, PopUpScale, PopUpSeconds).OnComplete(_popSettle);
     }
 
     private void ShowCoins(int coins)
