@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Quillora.Ads;
 using Quillora.Core;
-using Quillora.Platform.Diagnostics;
 using Quillora.Platform.Render;
 using Quillora.Platform.Resources;
 using Quillora.Platform.Scene;
@@ -107,7 +106,6 @@ public sealed class UIPlay : UIScreen
     private RewardAdBtnMgr _videoButton = null!;
     private float _coinShare;
     private int _coinFrom, _coinTo, _coinUpdates;
-    private bool _warnedNoSettings;
 
     /// <summary>The image on the bar's strip, tinted by theme.</summary>
     public Image SliderImage { get; private set; } = null!;
@@ -229,7 +227,7 @@ public sealed class UIPlay : UIScreen
                 break;
             case SetName:
                 MusicManager.Instance().PlayShotMusic(SoundNames.Click_1, 1f);
-                ShowSettings();
+                UIManager.ShowUI(UITagType.UISet);
                 break;
             case RestartName:
                 PlayMgr.Instance.Restart();
@@ -256,18 +254,6 @@ public sealed class UIPlay : UIScreen
 
     /// <summary>The named button of the layout ("UnDO", "Restart", "Set", "TipByCoin", "TipByAd").</summary>
     public SceneObject Button(string name) => GetUIObject(name);
-
-    private void ShowSettings()
-    {
-        if (UIManager.HasScreen(UITagType.UISet))
-        {
-            UIManager.ShowUI(UITagType.UISet);
-            return;
-        }
-        if (_warnedNoSettings) return;
-        _warnedNoSettings = true;
-        Log.Warn("the settings screen \"UISet\" is not part of this build yet; the settings button does nothing");
-    }
 
     private void BuyTip()
     {
