@@ -87,14 +87,6 @@ public abstract class UIScreen : UIBase
         GetUIObject(name).GetComponent<Text>()
         ?? throw new LayoutException(LayoutPath, name, "the screen needs a Text component on this object");
 
-    /// <summary>Fetches a named object and routes its clicks to <see cref="OnClick"/>, replacing any earlier handler.</summary>
-    protected SceneObject BindClick(string name)
-    {
-        var o = GetUIObject(name);
-        UIEventManager.Get(o).OnClick = OnClick;
-        return o;
-    }
-
     /// <summary>The layout instance, for whoever must know where the screen sits among the others.</summary>
     internal SceneObject PanelObject => ThisPanel;
 

@@ -22,7 +22,7 @@ internal sealed class LayoutScreen : UIScreen
     public override void BindUIObjects()
     {
         _setup.Steps.Add("bind");
-        foreach (var name in _setup.Buttons) BindClick(name);
+        foreach (var name in _setup.Buttons) UIEventManager.Get(GetUIObject(name)).OnClick = OnClick;
         foreach (var name in _setup.Texts) GetUIText(name);
     }
 
