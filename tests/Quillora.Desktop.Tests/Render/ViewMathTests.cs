@@ -7,12 +7,27 @@ public class ViewMathTests
 {
     private const float W = 540, H = 960;
 
-    private static Vector3 Project(Matrix4x4 cameraWorld, Vector3 p, float fov = 60)
+    /// <summary>
+    /// Where a world point lands in the window through <paramref name="view"/> and
+    /// <paramref name="projection"/>, as the GPU puts it: pixels from the bottom-left, y up; z is
+    /// the distance in front of the camera.
+    /// </summary>
+    internal static Vector3 ToScreen(Vector3 world, in Matrix4x4 view, in Matrix4x4 projection, float width, float height)
     {
-        var view = ViewMath.View(cameraWorld);
-        var proj = ViewMath.Perspective(fov, W / H, 0.3f, 100f);
-        return ViewMath.WorldToScreen(p, view, proj, W, H);
+        var v = Vector4.Transform(new Vector4(world, 1), view);
+        var clip = Vector4.Transform(v, projection);
+        return new Vector3((clip.X / clip.W * 0.5f + 0.5f) * width, (clip.Y / clip.W * 0.5f + 0.5f) * height, v.Z);
     }
+
+    /// <summary>The view of a camera placed by <paramref name="cameraWorld"/>: its inverse.</summary>
+    internal static Matrix4x4 ViewOf(Matrix4x4 cameraWorld)
+    {
+        Assert.True(Matrix4x4.Invert(cameraWorld, out var view));
+        return view;
+    }
+
+    private static Vector3 Project(Matrix4x4 cameraWorld, Vector3 p, float fov = 60) =>
+        ToScreen(p, ViewOf(cameraWorld), ViewMath.Perspective(fov, W / H, 0.3f, 100f), W, H);
 
     // A camera 10 units behind the origin looking along +Z, as the board camera does.
     private static readonly Matrix4x4 Behind = Matrix4x4.CreateTranslation(0, 0, -10);
@@ -91,7 +106,7 @@ public class FrustumTests
 {
     private static bool Visible(Vector3 centre, float radius)
     {
-        var view = ViewMath.View(Matrix4x4.CreateTranslation(0, 0, -10));
+        var view = ViewMathTests.ViewOf(Matrix4x4.CreateTranslation(0, 0, -10));
         var proj = ViewMath.Perspective(60, 0.5625f, 0.3f, 50f);
         Span<Vector4> planes = stackalloc Vector4[6];
         ViewMath.FrustumPlanes(view * proj, planes);
@@ -153,7 +168,7 @@ public class ProjectionAgreesWithThePlatformTests
                      eye + forward * 20 - right * 4 + up * 3,
                  })
         {
-            var ours = ViewMath.WorldToScreen(p, cam.WorldToCamera, proj, w, h);
+            var ours = ViewMathTests.ToScreen(p, cam.WorldToCamera, proj, w, h);
             var theirs = cam.WorldToScreenPoint(p);
             Assert.True(Vector3.Distance(ours, theirs) < 0.05f, $"{p}: renderer {ours}, camera {theirs}");
         }
