@@ -237,7 +237,7 @@ public sealed class RenderBench : IBenchmark
 
     internal static string Join(List<double> xs) => string.Join(", ", xs.Select(x => x.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)));
 
-    private static void PrintFrameMs(IReadOnlyList<double> seconds)
+    private static void PrintFrameMs(List<double> seconds)
     {
         double sum = 0;
         int n = 0;

@@ -42,10 +42,10 @@ public sealed class HeadlessGame : IDisposable
     public static readonly DateTime Noon = new(2026, 12, 23, 12, 0, 0);
 
     /// <summary>The sounds heard ("sound:Name@volume", "voice:…") and, with the stand-in start, the screens' calls.</summary>
-    public readonly List<string> Log = new();
+    public List<string> Log { get; } = new();
 
     /// <summary>The store pages opened, in order.</summary>
-    public readonly List<string> Opened = new();
+    public List<string> Opened { get; } = new();
 
     /// <param name="levels">The catalogue, in the levels file's format.</param>
     /// <param name="options">The scene's options; the fixture's opener stands in for none.</param>
@@ -99,6 +99,9 @@ public sealed class HeadlessGame : IDisposable
     public AdNetworkSettings Ads { get; }
     public AdNetwork Network { get; }
 
+    // The game's services and screens, read through the scene like the rest of it: they resolve
+    // through the engine this scene made, which is the one current on the test's thread.
+#pragma warning disable CA1822
     public PlayerPrefsManager Prefs => PlayerPrefsManager.Instance();
     public PlayMgr Play => PlayMgr.Instance;
     public UIPlay Screen => Play.PlayScreen ?? throw new InvalidOperationException("the play screen is not created yet");
@@ -110,6 +113,7 @@ public sealed class HeadlessGame : IDisposable
     public int SavedLevel => Store.GetInt(PlayerPrefsManager.Keys.CurrentLevel, -99);
     public bool PlayShown => UIManager.IsShown(UITagType.UIPlay);
     public bool Shown(string tag) => UIManager.IsShown(tag);
+#pragma warning restore CA1822
 
     /// <summary>Saves an offline start <paramref name="seconds"/> before the scene's clock.</summary>
     public HeadlessGame OfflineFor(double seconds)

@@ -14,7 +14,7 @@ internal sealed class RecordingAudioDevice : IAudioDevice
 
     public void Prepare(AudioClip clip) { }
 
-    public int PlayVoice(AudioClip clip, float volume, bool loop)
+    public int PlayVoice(AudioClip clip, float volume, bool looping)
     {
         _log.Add($"voice:{clip.Name}@{volume}");
         return _nextVoice++;

@@ -12,7 +12,7 @@ internal sealed class OneShotPool
 
     public OneShotPool(int size)
     {
-        if (size < 1) throw new ArgumentOutOfRangeException(nameof(size));
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
         _startedAt = new long[size];
     }
 

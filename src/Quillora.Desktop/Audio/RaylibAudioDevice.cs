@@ -114,10 +114,10 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.PlaySound(copy);
     }
 
-    public int PlayVoice(AudioClip clip, float volume, bool loop)
+    public int PlayVoice(AudioClip clip, float volume, bool looping)
     {
         var voice = new Voice();
-        if (loop)
+        if (looping)
         {
             var music = Raylib.LoadMusicStream(clip.FilePath);
             if (!Raylib.IsMusicValid(music))

@@ -20,29 +20,6 @@ public static class ViewMath
     /// <summary>True: triangles wound counter-clockwise in the mesh data appear clockwise on screen.</summary>
     public const bool MirrorsWinding = true;
 
-    /// <summary>The view matrix: world to camera space, the inverse of the camera's world matrix.</summary>
-    public static Matrix4x4 View(in Matrix4x4 cameraWorld)
-    {
-        if (!Matrix4x4.Invert(cameraWorld, out var view))
-            throw new InvalidOperationException("the camera's world matrix cannot be inverted (zero scale?)");
-        return view;
-    }
-
-    /// <summary>
-    /// Where a world point lands in the window, in pixels with the origin at the bottom-left and
-    /// y up; z is the distance in front of the camera (negative behind it).
-    /// </summary>
-    public static Vector3 WorldToScreen(Vector3 world, in Matrix4x4 view, in Matrix4x4 projection, float width, float height)
-    {
-        var v = Vector4.Transform(new Vector4(world, 1), view);
-        var clip = Vector4.Transform(v, projection);
-        float w = clip.W == 0 ? 1e-6f : clip.W;
-        return new Vector3(
-            (clip.X / w * 0.5f + 0.5f) * width,
-            (clip.Y / w * 0.5f + 0.5f) * height,
-            v.Z);
-    }
-
     /// <summary>
     /// The six planes of the view volume of <paramref name="viewProjection"/> (OpenGL depth),
     /// normals pointing inwards, normalised so that a plane's dot product is a distance.

@@ -7,6 +7,8 @@ namespace Quillora.Desktop.Window;
 /// The raylib window: opening it, its size in render pixels, fullscreen, focus and frame pacing.
 /// Everything else in the front end asks this class rather than raylib's window functions.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static",
+    Justification = "raylib's window is the process's one, so what is asked of it touches no field; it is asked of the object that opened it, never of a window not open")]
 internal sealed class GameWindow : IDisposable
 {
     public const string Title = "Quillora";

@@ -104,7 +104,8 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
             {
                 failed = ExceptionDispatchInfo.Capture(e);
             }
-        }) { IsBackground = true, Name = "first step" };
+        })
+        { IsBackground = true, Name = "first step" };
         step.Start();
         try
         {

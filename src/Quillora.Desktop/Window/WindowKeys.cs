@@ -7,24 +7,36 @@ internal static class WindowKeys
 {
     public static readonly KeyBinding Fullscreen = new()
     {
-        Keys = [Key.F11], KeyNames = "F11", Action = "fullscreen", Description = "toggle fullscreen",
+        Keys = [Key.F11],
+        KeyNames = "F11",
+        Action = "fullscreen",
+        Description = "toggle fullscreen",
     };
 
     public static readonly KeyBinding Screenshot = new()
     {
-        Keys = [Key.F12], KeyNames = "F12", Action = "screenshot", Description = "save a screenshot into the data folder's screenshots/",
+        Keys = [Key.F12],
+        KeyNames = "F12",
+        Action = "screenshot",
+        Description = "save a screenshot into the data folder's screenshots/",
     };
 
     /// <summary>Read by the simulated ad network's full-window ads, which the window draws.</summary>
     public static readonly KeyBinding CloseAd = new()
     {
-        Keys = [Key.Escape], KeyNames = "Esc", Action = "close ad", Description = "close a simulated ad that is shown (a video closed early grants nothing)",
+        Keys = [Key.Escape],
+        KeyNames = "Esc",
+        Action = "close ad",
+        Description = "close a simulated ad that is shown (a video closed early grants nothing)",
     };
 
     /// <summary>Quits from any screen, over an ad too: every value is on disk the moment it changes.</summary>
     public static readonly KeyBinding Quit = new()
     {
-        Keys = [Key.Control, Key.Q], KeyNames = "Ctrl+Q", Action = "quit", Description = "quit the game (everything is already saved)",
+        Keys = [Key.Control, Key.Q],
+        KeyNames = "Ctrl+Q",
+        Action = "quit",
+        Description = "quit the game (everything is already saved)",
     };
 
     /// <summary>

@@ -73,6 +73,7 @@ internal static class WindowRun
             path => engine.Resources.Locate(path, SpriteExtensions), scene.Start, stats);
         var (frames, met) = FrameLoop.Run(front, scene, stats);
         engine.Release();
+        engine.Services.Dispose();
         return ShutDown(scene.Start.Options, front, frames, met);
     }
 

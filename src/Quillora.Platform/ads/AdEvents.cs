@@ -1,7 +1,7 @@
 namespace Quillora.Platform.Ads;
 
 /// <summary>
-/// The names of the events the ad network reports to an ad's <see cref="AdEventHandler"/>. They
+/// The names of the events the ad network reports to an ad's <see cref="AdEventListener"/>. They
 /// arrive on a worker thread, one at a time and in order for each network, never on the frame loop.
 /// </summary>
 public static class AdEvents
@@ -23,4 +23,4 @@ public static class AdEvents
 }
 
 /// <summary>Receives an ad's events: the event's name (see <see cref="AdEvents"/>) and a message text.</summary>
-public delegate void AdEventHandler(string eventName, string msg);
+public delegate void AdEventListener(string eventName, string msg);

@@ -9,6 +9,8 @@ namespace Quillora.Platform.Ads;
 /// <see cref="Settings"/>); the ads' events arrive on a worker thread, one at a time in the order
 /// they happened, never on the frame loop, as a real network's do. The full-window ads are
 /// overlays of the engine (<see cref="Engine.Overlays"/>) that take all input while shown.
+/// Disposing it (the engine's services are disposed when its host ends) lets go of the timers the
+/// loads wait on; a load after that still completes, on a timer of its own that it disposes.
 /// </summary>
 /// <remarks>
 /// The calls are those a game makes on an ad SDK: initialise with the banner and interstitial
@@ -16,7 +18,7 @@ namespace Quillora.Platform.Ads;
 /// video, and listen to the rewarded video's events. Loads and the ready questions may be called
 /// from any thread; showing, closing and the banner belong to the frame loop.
 /// </remarks>
-public sealed class AdNetwork
+public sealed class AdNetwork : IDisposable
 {
     private readonly object _drawGate = new();
     private readonly SeededRandom _random;
@@ -68,7 +70,7 @@ public sealed class AdNetwork
     }
 
     /// <summary>The rewarded video's events (see <see cref="AdEvents"/>), on a worker thread.</summary>
-    public event AdEventHandler? RewardedVideoEvent
+    public event AdEventListener? RewardedVideoEvent
     {
         add => RewardedVideo.AdEvent += value;
         remove => RewardedVideo.AdEvent -= value;
@@ -108,6 +110,9 @@ public sealed class AdNetwork
     /// tests and tools; the game never waits). False when <paramref name="timeout"/> ran out.
     /// </summary>
     public bool WaitUntilIdle(TimeSpan timeout) => Worker.WaitUntilIdle(timeout);
+
+    /// <summary>Lets go of the timers kept for the loads; loads in flight or asked for later still complete.</summary>
+    public void Dispose() => Worker.Dispose();
 
     /// <summary>One load's latency and whether it fills, by the settings of this moment.</summary>
     internal void Draw(out double seconds, out bool fills)

@@ -8,18 +8,20 @@ namespace Quillora.Platform.Ads;
 /// out one at a time, in the order they were raised, on a pool thread (never the caller's).
 /// It also counts the work in flight, so that a test can wait until the network has settled.
 /// Asking for either allocates nothing once the network has run for a while: the worker is its
-/// own pool work item, and the timers of finished delays are kept and set again.
+/// own pool work item, and the timers of finished delays are kept and set again. Disposing it
+/// lets go of those timers.
 /// </summary>
-internal sealed class AdWorker : IThreadPoolWorkItem
+internal sealed class AdWorker : IThreadPoolWorkItem, IDisposable
 {
-    private readonly ConcurrentQueue<(AdEventHandler? handler, string name, string msg)> _events = new();
+    private readonly ConcurrentQueue<(AdEventListener? handler, string name, string msg)> _events = new();
     private readonly object _gate = new(); // waited on with Monitor
     private readonly Stack<Delay> _idleDelays = new(); // under _gate
     private int _busy;
     private bool _draining;
+    private bool _disposed; // under _gate
 
     /// <summary>Raises an event to <paramref name="handler"/> on a worker thread, after those raised before it.</summary>
-    public void Raise(AdEventHandler? handler, string name, string msg)
+    public void Raise(AdEventListener? handler, string name, string msg)
     {
         if (handler == null) return;
         bool start;
@@ -39,7 +41,7 @@ internal sealed class AdWorker : IThreadPoolWorkItem
     {
         while (true)
         {
-            (AdEventHandler? handler, string name, string msg) e;
+            (AdEventListener? handler, string name, string msg) e;
             lock (_gate)
             {
                 if (!_events.TryDequeue(out e))
@@ -80,16 +82,36 @@ internal sealed class AdWorker : IThreadPoolWorkItem
 
     private void Finished(Delay delay)
     {
+        bool kept;
         lock (_gate)
         {
-            _idleDelays.Push(delay);
+            kept = !_disposed;
+            if (kept) _idleDelays.Push(delay);
             _busy--;
             Monitor.PulseAll(_gate);
         }
+        if (!kept) delay.Dispose();
+    }
+
+    /// <summary>
+    /// Disposes the kept timers. From then on no timer is kept: a delay pending now, or asked for
+    /// later, runs when it is due and then disposes its own.
+    /// </summary>
+    public void Dispose()
+    {
+        Delay[] idle;
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            idle = _idleDelays.ToArray();
+            _idleDelays.Clear();
+        }
+        foreach (var delay in idle) delay.Dispose();
     }
 
     /// <summary>One pending <see cref="After"/>: a timer that fires once, kept for the next delay when done.</summary>
-    private sealed class Delay
+    private sealed class Delay : IDisposable
     {
         private readonly AdWorker _owner;
         private readonly Timer _timer;
@@ -125,6 +147,8 @@ internal sealed class AdWorker : IThreadPoolWorkItem
                 _owner.Finished(this);
             }
         }
+
+        public void Dispose() => _timer.Dispose();
     }
 
     /// <summary>Waits until no load is in flight and every event raised has been handled.</summary>

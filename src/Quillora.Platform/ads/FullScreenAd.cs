@@ -34,7 +34,7 @@ public abstract class FullScreenAd : IOverlayPainter, IInputCapture
     private protected Engine Engine => Network.Engine;
 
     /// <summary>The ad's events (see <see cref="AdEvents"/>), on a worker thread.</summary>
-    public event AdEventHandler? AdEvent;
+    public event AdEventListener? AdEvent;
 
     /// <summary>Whether an ad is loaded, loading or neither. Showing one empties it, so the next can load while it is up.</summary>
     public AdState State

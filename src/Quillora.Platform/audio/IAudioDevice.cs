@@ -13,7 +13,7 @@ public interface IAudioDevice
     void Prepare(AudioClip clip);
 
     /// <summary>Starts a looping-or-not voice for a source; returns a voice id for later calls.</summary>
-    int PlayVoice(AudioClip clip, float volume, bool loop);
+    int PlayVoice(AudioClip clip, float volume, bool looping);
 
     /// <summary>Plays a clip once without a voice handle; several one-shots may overlap.</summary>
     void PlayOneShot(AudioClip clip, float volume);

@@ -23,13 +23,13 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public void Prepare(AudioClip clip) { }
 
-    public int PlayVoice(AudioClip clip, float volume, bool loop)
+    public int PlayVoice(AudioClip clip, float volume, bool looping)
     {
         lock (_lock)
         {
             Record(clip.Name, volume, false);
             var id = _nextVoice++;
-            if (loop) _playing.Add(id);
+            if (looping) _playing.Add(id);
             return id;
         }
     }

@@ -137,7 +137,7 @@ public sealed class PhoneHelper
     }
 
     /// <summary>The desktop keeps no list of shown reminders of ours, so there is nothing to clear.</summary>
-    public void ClearShowingNotification() { }
+    public static void ClearShowingNotification() { }
 
     /// <summary>Opens the game's store page in the browser.</summary>
     public void JumpToMarket() => OpenPage(_settings.StorePageUrl, "the store page");

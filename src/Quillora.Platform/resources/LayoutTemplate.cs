@@ -87,12 +87,12 @@ public sealed class LayoutTemplate
                     case "anchorMin": n.AnchorMin = ReadVector2(p.Value); break;
                     case "anchorMax": n.AnchorMax = ReadVector2(p.Value); break;
                     case "anchors":
-                    {
-                        var v = ReadFloats(p.Value, 4);
-                        n.AnchorMin = new Vector2(v[0], v[1]);
-                        n.AnchorMax = new Vector2(v[2], v[3]);
-                        break;
-                    }
+                        {
+                            var v = ReadFloats(p.Value, 4);
+                            n.AnchorMin = new Vector2(v[0], v[1]);
+                            n.AnchorMax = new Vector2(v[2], v[3]);
+                            break;
+                        }
                     case "pivot": n.Pivot = ReadVector2(p.Value); break;
                     case "size": n.Size = ReadVector2(p.Value); break;
                     case "pos": n.Pos = ReadVector2(p.Value); break;
@@ -284,7 +284,7 @@ public sealed class LayoutTemplate
         else ((FieldInfo)m).SetValue(c, value);
     }
 
-    private SceneObject Build(Node n, Transform? parent, Dictionary<string, SceneObject> byName,
+    private static SceneObject Build(Node n, Transform? parent, Dictionary<string, SceneObject> byName,
         List<(Component, MemberInfo, Type, string[], string)> pending)
     {
         var o = new SceneObject(n.Name, n.Ui);

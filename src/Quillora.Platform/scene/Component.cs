@@ -13,7 +13,9 @@ public abstract class Component
 {
     private bool _enabled = true;
 
+#pragma warning disable CA1720 // the scene object it belongs to, as every component and the game's code say it; not the type object
     public SceneObject Object { get; private set; } = null!;
+#pragma warning restore CA1720
     public Transform Transform => Object.Transform;
     public string Name => Object.Name;
 

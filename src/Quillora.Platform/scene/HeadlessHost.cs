@@ -45,5 +45,10 @@ public sealed class HeadlessHost : IDisposable
         throw new TimeoutException($"condition not met within {maxFrames} frames");
     }
 
-    public void Dispose() => Engine.Release();
+    /// <summary>Ends the engine's game: the engine is no longer current, and its services let go of what they hold.</summary>
+    public void Dispose()
+    {
+        Engine.Release();
+        Engine.Services.Dispose();
+    }
 }

@@ -22,7 +22,9 @@ public class Transform
     internal Transform(SceneObject owner) { Object = owner; }
 
     /// <summary>The scene object this transform places.</summary>
+#pragma warning disable CA1720 // the scene object it belongs to, as every component and the game's code say it; not the type object
     public SceneObject Object { get; }
+#pragma warning restore CA1720
 
     public string Name => Object.Name;
 

@@ -77,11 +77,6 @@ public sealed class FileStore : IKeyValueStore, INoticeSource
         _openingNotice = OpeningNotice();
     }
 
-    /// <summary>Opens the game's store: in <paramref name="dataDirectory"/> when given (the
-    /// <c>--data-dir</c> option), otherwise at <see cref="DefaultPath(string)"/>.</summary>
-    public static FileStore Open(string appName, string? dataDirectory = null, Action<string>? warn = null)
-        => new(dataDirectory is null ? DefaultPath(appName) : Path.Combine(dataDirectory, FileName), warn);
-
     /// <summary>The full path of the save file.</summary>
     public string FilePath { get; }
 

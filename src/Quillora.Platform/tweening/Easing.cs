@@ -15,11 +15,11 @@ public static class Easing
             case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : -1f + (4f - 2f * t) * t;
             case Ease.OutCubic: { float u = t - 1f; return u * u * u + 1f; }
             case Ease.OutBack:
-            {
-                const float s = 1.70158f;
-                float u = t - 1f;
-                return u * u * ((s + 1f) * u + s) + 1f;
-            }
+                {
+                    const float s = 1.70158f;
+                    float u = t - 1f;
+                    return u * u * ((s + 1f) * u + s) + 1f;
+                }
             default: return t;
         }
     }

@@ -67,11 +67,11 @@ internal sealed class TweenCore
         {
             case TweenKind.Move: From3 = World ? Transform!.WorldPosition : Transform!.LocalPosition; break;
             case TweenKind.MoveAxis:
-            {
-                var p = World ? Transform!.WorldPosition : Transform!.LocalPosition;
-                From1 = Axis == 0 ? p.X : Axis == 1 ? p.Y : p.Z;
-                break;
-            }
+                {
+                    var p = World ? Transform!.WorldPosition : Transform!.LocalPosition;
+                    From1 = Axis == 0 ? p.X : Axis == 1 ? p.Y : p.Z;
+                    break;
+                }
             case TweenKind.Scale: From3 = Transform!.LocalScale; break;
             case TweenKind.Fade: From1 = Group!.Alpha; break;
         }
@@ -87,19 +87,19 @@ internal sealed class TweenCore
         switch (Kind)
         {
             case TweenKind.Move:
-            {
-                var v = k >= 1f ? To3 : Vector3.Lerp(From3, To3, e);
-                if (World) Transform!.WorldPosition = v; else Transform!.LocalPosition = v;
-                break;
-            }
+                {
+                    var v = k >= 1f ? To3 : Vector3.Lerp(From3, To3, e);
+                    if (World) Transform!.WorldPosition = v; else Transform!.LocalPosition = v;
+                    break;
+                }
             case TweenKind.MoveAxis:
-            {
-                float v = k >= 1f ? To1 : From1 + (To1 - From1) * e;
-                var p = World ? Transform!.WorldPosition : Transform!.LocalPosition;
-                if (Axis == 0) p.X = v; else if (Axis == 1) p.Y = v; else p.Z = v;
-                if (World) Transform.WorldPosition = p; else Transform.LocalPosition = p;
-                break;
-            }
+                {
+                    float v = k >= 1f ? To1 : From1 + (To1 - From1) * e;
+                    var p = World ? Transform!.WorldPosition : Transform!.LocalPosition;
+                    if (Axis == 0) p.X = v; else if (Axis == 1) p.Y = v; else p.Z = v;
+                    if (World) Transform.WorldPosition = p; else Transform.LocalPosition = p;
+                    break;
+                }
             case TweenKind.Scale:
                 Transform!.LocalScale = k >= 1f ? To3 : Vector3.Lerp(From3, To3, e);
                 break;

@@ -148,7 +148,9 @@ public sealed class TweenManager
     }
 
     /// <summary>Tweens a plain number, handing each value to <paramref name="onValue"/>.</summary>
+#pragma warning disable CA1720 // named for its kind of tween (TweenKind.Float), as Move, Scale and Fade are
     public Tween Float(float from, float to, float duration, Action<float> onValue, object? target = null)
+#pragma warning restore CA1720
     {
         var c = New(TweenKind.Float, duration, target);
         c.From1 = from; c.To1 = to; c.Captured = true; c.OnValue = onValue;

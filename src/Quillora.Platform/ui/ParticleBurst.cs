@@ -60,7 +60,7 @@ public sealed class ParticleBurst : Component
                 _particles[i] = _particles[--_count];
                 continue;
             }
-            p.Velocity.Y += Gravity * dt;
+            p.Velocity = p.Velocity with { Y = p.Velocity.Y + Gravity * dt };
             p.Position += p.Velocity * dt;
             p.Color = p.Color with { A = 1f - p.Age / p.Life };
             i++;

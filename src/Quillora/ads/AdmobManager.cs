@@ -70,7 +70,9 @@ public sealed class AdmobManager
     /// "Rewarded" in the store, a closed video is counted and asks for the next one; every other
     /// event and the message text are ignored.
     /// </summary>
+#pragma warning disable CA1707 // the name the game's design gives it
     public void Ad_rewardedVideoEventHandler(string eventName, string msg)
+#pragma warning restore CA1707
     {
         switch (eventName)
         {

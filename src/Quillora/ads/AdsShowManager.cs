@@ -62,7 +62,7 @@ public sealed class AdsShowManager : Component
     protected override void Start() => StartBanner();
 
     /// <summary>Shows the banner; the first call of the ad wrapper also starts the network.</summary>
-    public void StartBanner() => AdmobManager.Instance().ShowBanner();
+    public static void StartBanner() => AdmobManager.Instance().ShowBanner();
 
     protected override void Update()
     {

@@ -23,6 +23,7 @@ public sealed class ToolManager
     public static ToolManager Instance => Engine.Active.Services.GetOrCreate(static () => new ToolManager());
 
     /// <summary>The point of the canvas's own rectangle, in its local units, drawn over <paramref name="worldPos"/>.</summary>
+#pragma warning disable CA1822 // an operation of the service, called through its Instance as the design has it
     public Vector2 WorldPosToRectPosition(Vector3 worldPos)
     {
         var main = MainCamera();
@@ -41,6 +42,7 @@ public sealed class ToolManager
         var screen = RectUtility.WorldToScreenPoint(UIManager.UICamera, uiPos);
         return main.ScreenToWorldPoint(new Vector3(screen, zlen));
     }
+#pragma warning restore CA1822
 
     private static Camera MainCamera() => Engine.Active.MainCamera
         ?? throw new InvalidOperationException("the coordinate helpers need the scene's main camera, and none is active");

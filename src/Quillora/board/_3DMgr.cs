@@ -8,7 +8,9 @@ namespace Quillora.Board;
 /// Holds the 3D scene together: the board builder, the camera and the head. At the start of
 /// each level it builds the board, frames the camera on it and sets the head on the start cell.
 /// </summary>
+#pragma warning disable CA1707 // the name the game's design gives it
 public sealed class _3DMgr : Component
+#pragma warning restore CA1707
 {
     /// <summary>The active engine's scene host.</summary>
     public static _3DMgr Instacne => Engine.Active.Services.Find<_3DMgr>()

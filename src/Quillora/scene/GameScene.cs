@@ -34,9 +34,9 @@ public static class GameScene
         if (options.Board is < 1)
             throw new ArgumentOutOfRangeException(nameof(options), options.Board, "the board override is a level number from 1");
 
-        Unit(options.BannerUnitId, "banner");
-        Unit(options.InterstitialUnitId, "interstitial");
-        Unit(options.RewardVideoUnitId, "rewarded-video");
+        Unit(options.BannerUnitId, "banner", nameof(options));
+        Unit(options.InterstitialUnitId, "interstitial", nameof(options));
+        Unit(options.RewardVideoUnitId, "rewarded-video", nameof(options));
 
         engine.Application.TargetFrameRate = 50;
         var registry = engine.Resources.Registry;
@@ -99,9 +99,9 @@ public static class GameScene
         return new GameSceneParts { Board = board, Canvas = canvas, Keys = keys, Ads = ads, Phone = phone, Bot = bot };
     }
 
-    private static void Unit(string? id, string kind)
+    private static void Unit(string? id, string kind, string paramName)
     {
         if (string.IsNullOrWhiteSpace(id))
-            throw new ArgumentException($"the {kind} ad unit is empty; the game scene needs all three ad units", "options");
+            throw new ArgumentException($"the {kind} ad unit is empty; the game scene needs all three ad units", paramName);
     }
 }

@@ -14,6 +14,7 @@ public sealed class GameTimeMgr
     public static GameTimeMgr Instance => Engine.Active.Services.GetOrCreate(static () => new GameTimeMgr());
 
     /// <summary>The login-day step: counts today if it is not the last day counted.</summary>
+#pragma warning disable CA1822 // an operation of the service, called through its Instance as the design has it
     public void LoginGame()
     {
         string today = new GameTime().GetGameTimeWithDay();
@@ -23,4 +24,5 @@ public sealed class GameTimeMgr
         prefs.LastLoginDay = today;
         NotifyManager.Instance.SetNotify();
     }
+#pragma warning restore CA1822
 }

@@ -53,10 +53,12 @@ public sealed class NotifyManager
     }
 
     /// <summary>Cancels the six pending reminders, 2001 to 2006 in order.</summary>
+#pragma warning disable CA1822 // an operation of the service, called through its Instance as the design has it
     public void CancelNotify()
     {
         for (int i = 0; i < NotifyIds.Count; i++) AndroidBase.CancelNotifyById(NotifyIds[i]);
     }
+#pragma warning restore CA1822
 
     private void SetNormalNotify()
     {

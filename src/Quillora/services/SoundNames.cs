@@ -13,7 +13,9 @@ public static class SoundNames
     public const string Click = "Click";
 
     /// <summary>The settings buttons.</summary>
+#pragma warning disable CA1707 // named as the clip is, like the others
     public const string Click_1 = "Click_1";
+#pragma warning restore CA1707
 
     /// <summary>The last cell of a level visited.</summary>
     public const string SuccessMusic = "SuccessMusic";

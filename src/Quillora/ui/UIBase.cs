@@ -31,9 +31,9 @@ public abstract class UIBase
     /// <summary>Registers the screen's message listeners; called by the screen from its creation.</summary>
     protected abstract void ReceiveMessage();
 
-    protected void SendMsg(string msgType, string msgKey, object? msgValue) =>
+    protected static void SendMsg(string msgType, string msgKey, object? msgValue) =>
         MessageMgr.SendMessage(msgType, new MessageKeyValue(msgKey, msgValue));
 
-    protected void ReceiveMsg(string msgType, MessageDelegate receiveAct) =>
+    protected static void ReceiveMsg(string msgType, MessageDelegate receiveAct) =>
         MessageMgr.AddMsgListener(msgType, receiveAct);
 }

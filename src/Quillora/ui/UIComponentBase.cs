@@ -36,9 +36,9 @@ public abstract class UIComponentBase
 
     public abstract void ReceiveMessage();
 
-    protected void SendMsg(string msgType, string msgKey, object? msgValue) =>
+    protected static void SendMsg(string msgType, string msgKey, object? msgValue) =>
         MessageMgr.SendMessage(msgType, new MessageKeyValue(msgKey, msgValue));
 
-    protected void ReceiveMsg(string msgType, MessageDelegate receiveAct) =>
+    protected static void ReceiveMsg(string msgType, MessageDelegate receiveAct) =>
         MessageMgr.AddMsgListener(msgType, receiveAct);
 }

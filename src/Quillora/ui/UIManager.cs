@@ -142,9 +142,6 @@ public sealed class UIManager : Component
     /// <summary>Tags of the created screens, in order of creation.</summary>
     internal static IReadOnlyList<string> CreatedTags => UITags;
 
-    /// <summary>Whether a screen of this tag exists or can be made.</summary>
-    internal static bool HasScreen(string tag) => UIs.ContainsKey(tag) || UICreators.ContainsKey(tag);
-
     /// <summary>The created screen of this tag, or null.</summary>
     public static UIBase? Find(string tag) => UIs.TryGetValue(tag, out var ui) ? ui : null;
 

@@ -20,6 +20,9 @@ public abstract class UIScreen : UIBase
     /// <summary>The layout's resource path as the loader names it ("UIPrefab/" + tag), for errors.</summary>
     protected string LayoutPath { get; private set; } = "";
 
+    /// <summary>The engine whose scene holds the screen's layout (the current engine before it is placed).</summary>
+    protected Engine Engine => ThisPanel?.Engine ?? Engine.Active;
+
     /// <summary>
     /// Loads and places the layout (<see cref="LoadPanel"/>), then <see cref="OnPanelLoaded"/>,
     /// <see cref="BindUIObjects"/>, <see cref="ReceiveMessage"/> and <see cref="OnCreated"/>.
@@ -44,14 +47,15 @@ public abstract class UIScreen : UIBase
     }
 
     /// <summary>
-    /// Instantiates "UIPrefab\" + tag, re-parents it under <see cref="UIManager.Canvas"/> keeping
-    /// the layout's local placement, and fills <see cref="UIObjects"/> from the root's list.
+    /// Instantiates "UIPrefab\" + tag, loaded by the engine of the canvas's scene, re-parents it
+    /// under <see cref="UIManager.Canvas"/> keeping the layout's local placement, and fills
+    /// <see cref="UIObjects"/> from the root's list.
     /// </summary>
     protected void LoadPanel(string tag)
     {
         var canvas = UIManager.Canvas
             ?? throw new InvalidOperationException($"cannot create screen {tag}: no UIManager has published the canvas root");
-        var template = Engine.Active.Resources.LoadLayout("UIPrefab\\" + tag);
+        var template = (canvas.Engine ?? Engine).Resources.LoadLayout("UIPrefab\\" + tag);
         LayoutPath = template.Path;
         ThisPanel = template.Instantiate();
         ThisPanel.Transform.SetParent(canvas.Transform, keepWorldPosition: false);
@@ -82,14 +86,6 @@ public abstract class UIScreen : UIBase
     protected Text GetUIText(string name) =>
         GetUIObject(name).GetComponent<Text>()
         ?? throw new LayoutException(LayoutPath, name, "the screen needs a Text component on this object");
-
-    /// <summary>Fetches a named object and routes its clicks to <see cref="OnClick"/>, replacing any earlier handler.</summary>
-    protected SceneObject BindClick(string name)
-    {
-        var o = GetUIObject(name);
-        UIEventManager.Get(o).OnClick = OnClick;
-        return o;
-    }
 
     /// <summary>The layout instance, for whoever must know where the screen sits among the others.</summary>
     internal SceneObject PanelObject => ThisPanel;

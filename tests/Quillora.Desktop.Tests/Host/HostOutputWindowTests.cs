@@ -10,8 +10,8 @@ namespace Quillora.Desktop.Tests.Host;
 /// What a windowed run prints (the first frame, an F12 screenshot saved or not) reaches the
 /// writers the host was given, information on the one, warnings on the other (in this process).
 /// </summary>
-[Collection(WindowCollection.Name)]
-public class HostOutputWindowTests : IDisposable
+[Collection(OneWindowAtATime.Name)]
+public sealed class HostOutputWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("quillora-output-").FullName;
 

@@ -6,7 +6,7 @@ using Quillora.Desktop.Screenshots;
 namespace Quillora.Desktop.Tests.Host;
 
 /// <summary>The host's start and end, headless and in-process.</summary>
-public class HostTests : IDisposable
+public sealed class HostTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("quillora-test-").FullName;
 
@@ -75,7 +75,7 @@ public class HostTests : IDisposable
         using var host = new Platform.Scene.HeadlessHost(threadLocal: true);
         MapInfor.Use(host.Engine, [new LevelInfor(3, [new Cell(3, 4), new Cell(4, 4), new Cell(5, 4)])]);
         Scene.GameScene.Build(host.Engine, new Scene.GameSceneOptions { Autoplay = true });
-        ScreenshotTrigger.TryParse($"visited={visited}", out var trigger);
+        Assert.True(ScreenshotTrigger.TryParse($"visited={visited}", out var trigger));
         host.RunUntil(() => trigger!.IsMet(host.Engine, game: true), maxFrames: 2000);
         var play = PlayMgr.Instance;
         Assert.False(play.IsMoving());
@@ -87,7 +87,7 @@ public class HostTests : IDisposable
     public void Screenshot_when_visited_is_never_met_without_a_game()
     {
         using var host = new Platform.Scene.HeadlessHost(threadLocal: true);
-        ScreenshotTrigger.TryParse("visited=1", out var visited);
+        Assert.True(ScreenshotTrigger.TryParse("visited=1", out var visited));
         Assert.False(visited!.IsMet(host.Engine, game: false));
         Assert.True(ScreenshotTrigger.Idle.IsMet(host.Engine, game: false));
     }

@@ -9,7 +9,7 @@ namespace Quillora.Desktop.Tests.Host;
 /// The offline reward, the login days and the reminders across real restarts of the game, each
 /// run headless on one data folder with its clock set by --now.
 /// </summary>
-public class LoopProcessTests : IDisposable
+public sealed class LoopProcessTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("quillora-loop-").FullName;
 

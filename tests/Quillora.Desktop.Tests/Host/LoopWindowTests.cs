@@ -13,8 +13,8 @@ namespace Quillora.Desktop.Tests.Host;
 /// level 1 solved by mouse, the coins it pays, the settings switch kept across a restart, and
 /// Ctrl+Q.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public class LoopWindowTests : IDisposable
+[Collection(OneWindowAtATime.Name)]
+public sealed class LoopWindowTests : IDisposable
 {
     private const int W = 540, H = 960;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);

@@ -12,7 +12,7 @@ namespace Quillora.Desktop.Tests.Host;
 /// copy plays in stops with one line and leaves that one alone, a killed copy lets the next one
 /// in, and a lock file that is not a plain file is refused in one line.
 /// </summary>
-public class SecondCopyTests : IDisposable
+public sealed class SecondCopyTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private readonly string _dir = Directory.CreateTempSubdirectory("quillora-lock-").FullName;
@@ -102,8 +102,8 @@ public class SecondCopyTests : IDisposable
 }
 
 /// <summary>A second copy started beside a windowed one: no window of its own, the first one's to the front.</summary>
-[Collection(WindowCollection.Name)]
-public class SecondCopyWindowTests : IDisposable
+[Collection(OneWindowAtATime.Name)]
+public sealed class SecondCopyWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private readonly string _dir = Directory.CreateTempSubdirectory("quillora-lock-").FullName;

@@ -7,7 +7,7 @@ using Quillora.Scene;
 namespace Quillora.Desktop.Tests.Render;
 
 /// <summary>The simulated ad network's overlays painted by the window above the game (in this process).</summary>
-[Collection(WindowCollection.Name)]
+[Collection(OneWindowAtATime.Name)]
 public class AdOverlayWindowTests
 {
     private const int W = 540, H = 960;
@@ -24,7 +24,13 @@ public class AdOverlayWindowTests
             var file = Path.Combine(dir, "ads.png");
             int code = DesktopHost.Run(new CommandLineOptions
             {
-                ScreenshotFile = file, ScreenshotWhen = ScreenshotTrigger.Idle, Width = W, Height = H, DataDir = dir, NoAds = noAds, Seed = 1,
+                ScreenshotFile = file,
+                ScreenshotWhen = ScreenshotTrigger.Idle,
+                Width = W,
+                Height = H,
+                DataDir = dir,
+                NoAds = noAds,
+                Seed = 1,
             }, setup =>
             {
                 setup.Game = GameScene.Build(setup.Engine, new GameSceneOptions { Board = 1 });

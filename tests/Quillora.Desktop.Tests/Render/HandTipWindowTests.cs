@@ -4,7 +4,7 @@ using Quillora.Desktop.Tests.Support;
 namespace Quillora.Desktop.Tests.Render;
 
 /// <summary>The hand hint in the real window, on the first level of a fresh data folder.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(OneWindowAtATime.Name)]
 public sealed class HandTipWindowTests : IDisposable
 {
     private const int W = 540, H = 960;

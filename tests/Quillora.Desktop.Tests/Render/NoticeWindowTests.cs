@@ -9,7 +9,7 @@ using Quillora.Scene;
 namespace Quillora.Desktop.Tests.Render;
 
 /// <summary>Notices painted by the window: a strip at the top over the game, under the ads (in this process).</summary>
-[Collection(WindowCollection.Name)]
+[Collection(OneWindowAtATime.Name)]
 public class NoticeWindowTests
 {
     private sealed class SizedSurface(int width, int height) : OverlaySurface
@@ -64,7 +64,13 @@ public class NoticeWindowTests
         var file = Path.Combine(dir, "notice.png");
         int code = DesktopHost.Run(new CommandLineOptions
         {
-            ScreenshotFile = file, ScreenshotWhen = ScreenshotTrigger.NoticeShown, Width = w, Height = h, DataDir = dir, Seed = 1, NoAds = true,
+            ScreenshotFile = file,
+            ScreenshotWhen = ScreenshotTrigger.NoticeShown,
+            Width = w,
+            Height = h,
+            DataDir = dir,
+            Seed = 1,
+            NoAds = true,
         }, setup =>
         {
             setup.Game = GameScene.Build(setup.Engine, new GameSceneOptions { Board = 1 });

@@ -12,7 +12,7 @@ namespace Quillora.Desktop.Tests.Render;
 /// The UI and overlay passes drawn in a real window (in this process) and read back from a
 /// screenshot. The window is 540x960, so one pixel is two units of the 1080x1920 layout.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(OneWindowAtATime.Name)]
 public class RendererWindowTests
 {
     private static readonly Color Black = Color.Black, White = Color.White;

@@ -5,6 +5,25 @@ namespace Quillora.Desktop.Tests.Render;
 
 public class ViewMathTests
 {
+    /// <summary>
+    /// Where a world point lands in the window through <paramref name="view"/> and
+    /// <paramref name="projection"/>, as the GPU puts it: pixels from the bottom-left, y up; z is
+    /// the distance in front of the camera.
+    /// </summary>
+    internal static Vector3 ToScreen(Vector3 world, in Matrix4x4 view, in Matrix4x4 projection, float width, float height)
+    {
+        var v = Vector4.Transform(new Vector4(world, 1), view);
+        var clip = Vector4.Transform(v, projection);
+        return new Vector3((clip.X / clip.W * 0.5f + 0.5f) * width, (clip.Y / clip.W * 0.5f + 0.5f) * height, v.Z);
+    }
+
+    /// <summary>The view of a camera placed by <paramref name="cameraWorld"/>: its inverse.</summary>
+    internal static Matrix4x4 ViewOf(Matrix4x4 cameraWorld)
+    {
+        Assert.True(Matrix4x4.Invert(cameraWorld, out var view));
+        return view;
+    }
+
     [Fact]
     public void Raylib_matrices_carry_the_translation_in_the_last_column()
     {
@@ -17,7 +36,7 @@ public class FrustumTests
 {
     private static bool Visible(Vector3 centre, float radius)
     {
-        var view = ViewMath.View(Matrix4x4.CreateTranslation(0, 0, -10));
+        var view = ViewMathTests.ViewOf(Matrix4x4.CreateTranslation(0, 0, -10));
         var proj = Quillora.Platform.Cameras.Camera.Perspective(60, 0.5625f, 0.3f, 50f);
         Span<Vector4> planes = stackalloc Vector4[6];
         ViewMath.FrustumPlanes(view * proj, planes);
@@ -79,7 +98,7 @@ public class ProjectionAgreesWithThePlatformTests
                      eye + forward * 20 - right * 4 + up * 3,
                  })
         {
-            var ours = ViewMath.WorldToScreen(p, cam.WorldToCamera, proj, w, h);
+            var ours = ViewMathTests.ToScreen(p, cam.WorldToCamera, proj, w, h);
             var theirs = cam.WorldToScreenPoint(p);
             Assert.True(Vector3.Distance(ours, theirs) < 0.05f, $"{p}: renderer {ours}, camera {theirs}");
         }

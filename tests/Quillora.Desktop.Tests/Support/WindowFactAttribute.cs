@@ -79,7 +79,7 @@ public sealed class WindowFactAttribute : FactAttribute
 /// xdotool lands on whichever window is on top.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
+public sealed class OneWindowAtATime
 {
     public const string Name = "windows";
 }

@@ -59,11 +59,11 @@ internal static partial class X11
                 Data1 = 0, // CurrentTime
             };
             Assert.NotEqual(0, XSendEvent(display, ev.Window, false, 0, ref ev));
-            XFlush(display);
+            _ = XFlush(display);
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 
@@ -74,12 +74,12 @@ internal static partial class X11
         Assert.True(display != IntPtr.Zero, "cannot open the X display");
         try
         {
-            XSetInputFocus(display, 0, 0, 0); // None, RevertToNone, CurrentTime
+            _ = XSetInputFocus(display, 0, 0, 0); // None, RevertToNone, CurrentTime
             XSync(display, false);
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 
@@ -94,7 +94,7 @@ internal static partial class X11
         try
         {
             ulong id = ulong.Parse(window, System.Globalization.CultureInfo.InvariantCulture);
-            XUnmapWindow(display, id);
+            _ = XUnmapWindow(display, id);
             ulong wmState = XInternAtom(display, "WM_STATE", false);
             long[] state = [3, 0]; // IconicState, no icon window
             XChangeProperty(display, id, wmState, wmState, 32, 0, state, state.Length); // PropModeReplace
@@ -102,7 +102,7 @@ internal static partial class X11
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 
@@ -125,7 +125,7 @@ internal static partial class X11
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 
@@ -146,6 +146,8 @@ internal static partial class X11
         [FieldOffset(64)] public long Data1;
     }
 
+    // Xlib reports a failed request later, through its error handler; what most of its calls
+    // return says nothing about that, so those returns are discarded (`_ =`).
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string? name);
 

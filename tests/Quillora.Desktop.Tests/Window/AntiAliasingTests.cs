@@ -63,7 +63,7 @@ public class AntiAliasingTests
 }
 
 /// <summary>The window opened with each choice, in this process (under Xvfb on CI, a software renderer).</summary>
-[Collection(WindowCollection.Name)]
+[Collection(OneWindowAtATime.Name)]
 public class AntiAliasingWindowTests
 {
     [WindowFact]

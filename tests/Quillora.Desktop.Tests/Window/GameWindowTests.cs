@@ -58,7 +58,7 @@ internal static class GameState
 }
 
 /// <summary>The game headless, across processes: the saved level is where the next run starts.</summary>
-public class GameProcessTests : IDisposable
+public sealed class GameProcessTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private readonly string _dir = Directory.CreateTempSubdirectory("quillora-test-").FullName;
@@ -136,8 +136,8 @@ public class GameProcessTests : IDisposable
 }
 
 /// <summary>The game played in a real window (under Xvfb on CI), with keys, mouse drags and sound.</summary>
-[Collection(WindowCollection.Name)]
-public class GameWindowTests : IDisposable
+[Collection(OneWindowAtATime.Name)]
+public sealed class GameWindowTests : IDisposable
 {
     private const int W = 540, H = 960;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);

@@ -7,7 +7,7 @@ using static Quillora.Desktop.Tests.Support.X11;
 namespace Quillora.Desktop.Tests.Window;
 
 /// <summary>The widget gallery (--widgets) in a real window, dragged with the mouse through xdotool.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(OneWindowAtATime.Name)]
 public sealed class WidgetsWindowTests : IDisposable
 {
     private const int W = 540, H = 960; // half the reference layout: a canvas unit is half a pixel

@@ -7,7 +7,7 @@ using static Quillora.Desktop.Tests.Support.X11;
 namespace Quillora.Desktop.Tests.Window;
 
 /// <summary>The window's icon: the file the build puts beside the game, and what happens without it.</summary>
-public class WindowIconTests : IDisposable
+public sealed class WindowIconTests : IDisposable
 {
     private readonly TempDirectory _dir = new("icon");
 
@@ -49,8 +49,8 @@ public class WindowIconTests : IDisposable
 }
 
 /// <summary>The icon on the game's real window (under Xvfb on CI).</summary>
-[Collection(WindowCollection.Name)]
-public partial class WindowIconWindowTests : IDisposable
+[Collection(OneWindowAtATime.Name)]
+public sealed partial class WindowIconWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private readonly TempDirectory _dir = new("icon-window");
@@ -104,12 +104,12 @@ public partial class WindowIconWindowTests : IDisposable
             }
             finally
             {
-                XFree(data);
+                _ = XFree(data);
             }
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 

@@ -7,8 +7,8 @@ using static Quillora.Desktop.Tests.Support.X11;
 namespace Quillora.Desktop.Tests.Window;
 
 /// <summary>The real executable in a real window (under Xvfb on CI).</summary>
-[Collection(WindowCollection.Name)]
-public class WindowTests : IDisposable
+[Collection(OneWindowAtATime.Name)]
+public sealed class WindowTests : IDisposable
 {
     private const int W = 540, H = 960;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);

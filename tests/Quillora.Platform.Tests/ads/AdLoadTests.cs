@@ -120,6 +120,25 @@ public sealed class AdLoadTests
     }
 
     [Fact]
+    public void A_disposed_worker_runs_the_delay_in_flight_and_later_ones_on_timers_of_their_own()
+    {
+        var worker = new AdWorker();
+        var ran = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        worker.After(0, () => ran.Enqueue("a"));
+        worker.After(0, () => ran.Enqueue("b"));
+        Assert.True(worker.WaitUntilIdle(AdScene.Wait));   // two timers kept
+        worker.After(0.2, () => ran.Enqueue("in flight")); // takes one of them
+
+        worker.Dispose();
+        Assert.True(worker.WaitUntilIdle(AdScene.Wait));
+        worker.After(0, () => ran.Enqueue("later"));
+        Assert.True(worker.WaitUntilIdle(AdScene.Wait));
+        worker.Dispose();
+
+        Assert.Equal(new[] { "in flight", "later" }, ran.Skip(2));
+    }
+
+    [Fact]
     public void A_handler_that_throws_loses_no_later_event()
     {
         using var scene = new AdScene();

@@ -68,10 +68,10 @@ public class TransformTests
         var root = new SceneObject("root");
         var x = new SceneObject("x", root.Transform);
         var y = new SceneObject("y", root.Transform);
-        new SceneObject("deep", y.Transform);
+        var deep = new SceneObject("deep", y.Transform);
         x.Transform.SetAsLastSibling();
         Assert.Equal(new[] { "y", "x" }, new[] { root.Transform.GetChild(0).Name, root.Transform.GetChild(1).Name });
-        Assert.Equal("deep", root.Transform.Find("y/deep")!.Name);
+        Assert.Same(deep.Transform, root.Transform.Find("y/deep"));
         Assert.Null(root.Transform.Find("x/deep"));
         Assert.Throws<InvalidOperationException>(() => root.Transform.SetParent(y.Transform));
     }

@@ -49,15 +49,15 @@ public sealed class FileStoreOddFileTests : IDisposable
                 File.CreateSymbolicLink(SavePath, _dir.File("folder"));
                 break;
             case Odd.Oversized:
-            {
-                // A well-formed save, padded past the cap with blanks: refused for its size alone.
-                using var f = new FileStream(SavePath, FileMode.CreateNew);
-                f.Write("{\"version\":1,\"ints\":{\"level\":7}}"u8);
-                var blanks = new byte[1024 * 1024];
-                Array.Fill(blanks, (byte)' ');
-                for (long n = 0; n <= FileStore.MaxFileBytes; n += blanks.Length) f.Write(blanks);
-                break;
-            }
+                {
+                    // A well-formed save, padded past the cap with blanks: refused for its size alone.
+                    using var f = new FileStream(SavePath, FileMode.CreateNew);
+                    f.Write("{\"version\":1,\"ints\":{\"level\":7}}"u8);
+                    var blanks = new byte[1024 * 1024];
+                    Array.Fill(blanks, (byte)' ');
+                    for (long n = 0; n <= FileStore.MaxFileBytes; n += blanks.Length) f.Write(blanks);
+                    break;
+                }
         }
     }
 

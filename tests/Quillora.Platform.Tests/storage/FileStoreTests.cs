@@ -33,18 +33,6 @@ public sealed class FileStoreTests : IDisposable
     }
 
     [Fact]
-    public void Open_with_a_data_directory_uses_the_save_file_inside_it()
-    {
-        string dataDir = Path.Combine(_dir.Path, "custom data");
-
-        var store = FileStore.Open("Quillora", dataDir, _warnings.Add);
-        store.SetString("name", "Ana");
-
-        Assert.Equal(Path.Combine(dataDir, FileStore.FileName), store.FilePath);
-        Assert.Equal("Ana", FileStore.Open("Quillora", dataDir, _warnings.Add).GetString("name"));
-    }
-
-    [Fact]
     public void The_file_is_versioned_readable_json_with_one_object_per_kind()
     {
         var store = Open();

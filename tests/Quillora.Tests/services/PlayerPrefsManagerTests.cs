@@ -115,7 +115,7 @@ public sealed class PlayerPrefsManagerTests : IDisposable
             Assert.Equal(row[1], Read((string)row[0]));
         }
 
-        Assert.Equal(Keys.Count(), _warnings.Count);
+        Assert.Equal(Keys.Count, _warnings.Count);
         int i = 0;
         foreach (var row in Keys) Assert.Contains("\"" + (string)row[0] + "\"", _warnings[i++]);
     }

@@ -21,7 +21,7 @@ public sealed class RestartTests : IDisposable
     /// <summary>Launches a run at <paramref name="now"/>, lets <paramref name="during"/> act, and closes it.</summary>
     private void Run(DateTime now, Action<PhoneHelper>? during = null)
     {
-        var store = FileStore.Open("Quillora", _data.Path);
+        var store = new FileStore(_data.File(FileStore.FileName));
         using var host = new HeadlessHost(new EngineOptions { Store = store, WallClock = new ManualWallClock(now, running: false) }, threadLocal: true);
         var helper = PhoneHelper.Install(host.Engine, AndroidBase.fullClassName, new PhoneHelperSettings { DataFolder = _data.Path });
         host.Engine.CreateObject("AppState").AddComponent<AppState>();
@@ -58,7 +58,7 @@ public sealed class RestartTests : IDisposable
         Run(first);
         Run(second, helper => Assert.Equal([2001], helper.ShownAtOpen.Select(r => r.Id))); // the 1-day one fell due
 
-        Assert.Equal(2, FileStore.Open("Quillora", _data.Path).GetInt("LoginTimes"));
+        Assert.Equal(2, new FileStore(_data.File(FileStore.FileName)).GetInt("LoginTimes"));
         using var doc = JsonDocument.Parse(File.ReadAllBytes(_data.File(PhoneHelper.FileName)));
         var due = doc.RootElement.GetProperty("reminders").EnumerateArray()
             .Select(r => (r.GetProperty("id").GetInt32(),

@@ -12,6 +12,8 @@ internal sealed class LayoutScreen : UIScreen
 
     public SceneObject Panel => ThisPanel;
 
+    public Engine ScreenEngine => Engine;
+
     public IReadOnlyDictionary<string, SceneObject> Objects => UIObjects;
 
     protected override void OnPanelLoaded() =>
@@ -20,7 +22,7 @@ internal sealed class LayoutScreen : UIScreen
     public override void BindUIObjects()
     {
         _setup.Steps.Add("bind");
-        foreach (var name in _setup.Buttons) BindClick(name);
+        foreach (var name in _setup.Buttons) UIEventManager.Get(GetUIObject(name)).OnClick = OnClick;
         foreach (var name in _setup.Texts) GetUIText(name);
     }
 
@@ -36,5 +38,5 @@ internal sealed class LayoutScreen : UIScreen
 
     public override void OnClick(SceneObject Go) => _setup.Clicks.Add(Go.Name);
 
-    public void Send(string type, string key, object? value) => SendMsg(type, key, value);
+    public static void Send(string type, string key, object? value) => SendMsg(type, key, value);
 }

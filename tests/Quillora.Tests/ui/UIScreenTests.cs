@@ -54,12 +54,29 @@ public sealed class UIScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_screen_s_engine_is_the_one_that_holds_its_layout_whichever_is_current()
+    {
+        _scene.WriteLayout("Menu", MenuLayout);
+        UIManager.ShowUI("Menu");
+        var other = new Platform.Scene.Engine().MakeCurrentForThread();
+        try
+        {
+            Assert.Same(_scene.Engine, Menu.ScreenEngine);
+        }
+        finally
+        {
+            other.Release();
+            _scene.Engine.MakeCurrentForThread();
+        }
+    }
+
+    [Fact]
     public void Creation_steps_run_in_order_and_the_listener_hears_messages()
     {
         _scene.WriteLayout("Menu", MenuLayout);
 
         UIManager.ShowUI("Menu");
-        Menu.Send("Offline", "Reward", 150);
+        LayoutScreen.Send("Offline", "Reward", 150);
 
         Assert.Equal(new[] { "loaded under Canvas with 2 objects", "bind", "listen", "created" }, _menu.Steps);
         Assert.Equal(new[] { "Reward=150" }, _menu.Received);

@@ -81,6 +81,26 @@ public sealed class WidgetGalleryTests : IDisposable
     }
 
     [Fact]
+    public void A_row_s_entrance_runs_on_its_own_engine_while_another_is_current()
+    {
+        var row = Start().List!.Items[0];
+        int before = _host.Engine.Tweens.ActiveCount;
+        var other = new Engine().MakeCurrentForThread();
+        try
+        {
+            row.Animation(0.1f, null);
+
+            Assert.Equal(0, other.Tweens.ActiveCount);
+            Assert.True(_host.Engine.Tweens.ActiveCount > before, "the row's entrance did not start on the gallery's engine");
+        }
+        finally
+        {
+            other.Release();
+            _host.Engine.MakeCurrentForThread();
+        }
+    }
+
+    [Fact]
     public void Dragging_the_pager_turns_the_page_and_the_indicator_follows()
     {
         var panel = Start();

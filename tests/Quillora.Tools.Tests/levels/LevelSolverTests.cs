@@ -246,7 +246,7 @@ public class LevelSolverTests
             return traps;
         }
 
-        private static IEnumerable<Cell> Moves(HashSet<Cell> level, HashSet<Cell> visited, Cell head) =>
+        private static List<Cell> Moves(HashSet<Cell> level, HashSet<Cell> visited, Cell head) =>
             Enumerable.Range(0, 4).Select(d => Step(head, d)).Where(c => level.Contains(c) && !visited.Contains(c)).ToList();
 
         private static bool Extend(HashSet<Cell> level, HashSet<Cell> visited, Cell head, List<Cell>? path)

@@ -11,7 +11,7 @@ namespace Quillora.Tools.Tests.Packaging;
 /// laid out as packaging/publish lays it, with a stand-in for the game.
 /// </summary>
 [UnsupportedOSPlatform("windows")]
-public class InstallScriptTests : IDisposable
+public sealed class InstallScriptTests : IDisposable
 {
     private const string AppId = "io.github.quillora.Quillora";
     private readonly TempDirectory _temp = new("install");

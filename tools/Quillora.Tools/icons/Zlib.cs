@@ -139,7 +139,7 @@ public static class Zlib
     /// <summary>Bits packed from the least significant end of each byte, as deflate wants them.</summary>
     private sealed class BitWriter
     {
-        private readonly MemoryStream _out = new();
+        private readonly List<byte> _out = new();
         private uint _buffer;
         private int _count;
 
@@ -168,7 +168,7 @@ public static class Zlib
 
         private void Flush()
         {
-            _out.WriteByte((byte)_buffer);
+            _out.Add((byte)_buffer);
             _buffer = 0;
             _count = 0;
         }

@@ -122,9 +122,9 @@ public static class LevelGenerator
     private static GradedLevel Graded(GeneratedLevel level) => new(level.Level, level.Kind, Traps(level.Level));
 
     /// <summary>The least-squares line of traps against cells: (traps at no cells, traps per cell).</summary>
-    private static (double Intercept, double Slope) Trend(IReadOnlyList<GradedLevel> levels)
+    private static (double Intercept, double Slope) Trend(GradedLevel[] levels)
     {
-        double n = levels.Count, sx = 0, sy = 0, sxx = 0, sxy = 0;
+        double n = levels.Length, sx = 0, sy = 0, sxx = 0, sxy = 0;
         foreach (GradedLevel l in levels)
         {
             double x = l.Level.Coord.Count, y = l.Traps;

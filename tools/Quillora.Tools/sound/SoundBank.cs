@@ -61,6 +61,7 @@ public static class SoundBank
             new(4, 0.10 * velocity, decay * 0.12),
         ])
         {
-            Attack = 0.005, Release = decay * 0.6,
+            Attack = 0.005,
+            Release = decay * 0.6,
         };
 }

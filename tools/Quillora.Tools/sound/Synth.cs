@@ -4,7 +4,9 @@ namespace Quillora.Tools.Sound;
 
 /// <summary>One sine of a note: its frequency as a multiple of the note's, its level, and the
 /// time in seconds over which it dies away to 1/e.</summary>
+#pragma warning disable CA1716 // the word for one sine of a tone; the tools are called from C# alone
 public sealed record Partial(double Ratio, double Amplitude, double Decay);
+#pragma warning restore CA1716
 
 /// <summary>
 /// A struck note: a sum of decaying partials, faded in over <see cref="Attack"/> and out over

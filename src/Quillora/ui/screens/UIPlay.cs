@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Quillora.Ads;
 using Quillora.Core;
-using Quillora.Platform.Diagnostics;
 using Quillora.Platform.Render;
 using Quillora.Platform.Resources;
 using Quillora.Platform.Scene;
@@ -102,7 +101,6 @@ public sealed class UIPlay : UIScreen
     private Action _unDoSettle = null!, _tipSettle = null!;
     private RewardAdBtnMgr _videoButton = null!;
     private CoinCountUp _coins = null!;
-    private bool _warnedNoSettings;
 
     /// <summary>The image on the bar's strip, tinted by theme.</summary>
     public Image SliderImage { get; private set; } = null!;
@@ -129,7 +127,7 @@ public sealed class UIPlay : UIScreen
     /// its reward (a move started first would leave no hint to give).
     /// </summary>
     public bool IsReadyForCommand =>
-        UIManager.IsShown(UITagType.UIPlay) && !ScreenKeys.IsPopupShown && !Engine.Active.Input.Blocked &&
+        UIManager.IsShown(UITagType.UIPlay) && !ScreenKeys.IsPopupShown && !Engine.Input.Blocked &&
         !PlayMgr.Instance.IsMoving() && dirPools.Count == 0 && !IsVideoTipUnderway;
 
     /// <summary>
@@ -193,7 +191,7 @@ public sealed class UIPlay : UIScreen
         UnDoOriPos = UnDo.Transform.LocalPosition;
         TipOriPos = Tip.Transform.LocalPosition;
 
-        var tweens = Engine.Active.Tweens;
+        var tweens = Engine.Tweens;
         _unDoSettle = () => tweens.MoveLocal(UnDo.Transform, UnDoOriPos, EnterSettle);
         _tipSettle = () => tweens.MoveLocal(Tip.Transform, TipOriPos, EnterSettle);
     }
@@ -257,7 +255,7 @@ public sealed class UIPlay : UIScreen
                 break;
             case SetName:
                 MusicManager.Instance().PlayShotMusic(SoundNames.Click_1, 1f);
-                ShowSettings();
+                UIManager.ShowUI(UITagType.UISet);
                 break;
             case RestartName:
                 PlayMgr.Instance.Restart();
@@ -270,18 +268,6 @@ public sealed class UIPlay : UIScreen
 
     /// <summary>The named button of the layout ("UnDO", "Restart", "Set", "TipByCoin", "TipByAd"); <see cref="UIScreen.PressButton"/> presses one.</summary>
     public SceneObject Button(string name) => GetUIObject(name);
-
-    private void ShowSettings()
-    {
-        if (UIManager.HasScreen(UITagType.UISet))
-        {
-            UIManager.ShowUI(UITagType.UISet);
-            return;
-        }
-        if (_warnedNoSettings) return;
-        _warnedNoSettings = true;
-        Log.Warn("the settings screen \"UISet\" is not part of this build yet; the settings button does nothing");
-    }
 
     private void BuyTip()
     {
@@ -306,7 +292,7 @@ public sealed class UIPlay : UIScreen
     /// <summary>The undo button and the hint group slide in from opposite sides, overshoot and settle (0.4 s).</summary>
     private void EnterAnimation()
     {
-        var tweens = Engine.Active.Tweens;
+        var tweens = Engine.Tweens;
         UnDo.Transform.LocalPosition = UnDoOriPos - new Vector3(EnterOffset, 0, 0);
         Tip.Transform.LocalPosition = TipOriPos + new Vector3(EnterOffset, 0, 0);
         tweens.MoveLocal(UnDo.Transform, UnDoOriPos + new Vector3(EnterOvershoot, 0, 0), EnterFirst).OnComplete(_unDoSettle);

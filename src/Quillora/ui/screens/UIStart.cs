@@ -89,7 +89,7 @@ public sealed class UIStart : UIScreen
         UIEventManager.Get(Play).OnClick = _onClick;
         UIEventManager.Get(Set).OnClick = _onClick;
 
-        var tweens = Engine.Active.Tweens;
+        var tweens = Engine.Tweens;
         var caption = PlayText.Transform;
         _popSettle = () => tweens.Scale(caption, 1f, PopSettleSeconds);
     }
@@ -188,6 +188,6 @@ public sealed class UIStart : UIScreen
         PlayText.Content = NextCaption;
         var caption = PlayText.Transform;
         caption.LocalScale = Vector3.Zero;
-        Engine.Active.Tweens.Scale(caption, PopUpScale, PopUpSeconds).OnComplete(_popSettle);
+        Engine.Tweens.Scale(caption, PopUpScale, PopUpSeconds).OnComplete(_popSettle);
     }
 }

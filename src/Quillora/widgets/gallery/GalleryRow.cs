@@ -39,7 +39,7 @@ public sealed class GalleryRow : UIScrollComponent
     public override void Load(RectTransform Content)
     {
         int slot = Content.ChildCount;
-        var row = Engine.Active.Resources.LoadLayout(ItemPath).Instantiate(Content);
+        var row = (Content.Object.Engine ?? Engine.Active).Resources.LoadLayout(ItemPath).Instantiate(Content);
         ThisRect = row.RectTransform;
         IsShow = row.ActiveSelf;
         var analysis = row.GetComponent<UIAnalysis>()
@@ -72,8 +72,8 @@ public sealed class GalleryRow : UIScrollComponent
 
     public override void Animation(float DelayedTime, Action? CallBack)
     {
-        var tweens = Engine.Active.Tweens;
-        tweens.KillTarget(_group!);
+        var tweens = _group!.Engine.Tweens;
+        tweens.KillTarget(_group);
         _group!.Alpha = 0;
         var entrance = tweens.Sequence(_group).AppendInterval(DelayedTime).Append(tweens.Fade(_group, 1, EntranceSeconds));
         if (CallBack != null) entrance.OnComplete(CallBack);
