@@ -87,6 +87,9 @@ internal sealed class GameWindow : IDisposable
     /// </remarks>
     public static (bool msaa, string? renderer) Open(int width, int height, string title, AntiAliasingMode mode)
     {
+        // raylib takes the process down when its window system does not start: the display is
+        // opened and checked first, and held until raylib's window is open (see X11Display)
+        using var display = X11Display.Hold();
         if (mode == AntiAliasingMode.Auto && AntiAliasing.SoftwareForcedByEnvironment(Environment.GetEnvironmentVariable))
             mode = AntiAliasingMode.None;
         if (mode != AntiAliasingMode.Auto)
@@ -115,7 +118,7 @@ internal sealed class GameWindow : IDisposable
     {
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3)");
+            throw new StartupException("cannot open a window (no display or no OpenGL 3.3)");
     }
 
     /// <summary>Framebuffer width in pixels (larger than the window's points on HiDPI screens).</summary>

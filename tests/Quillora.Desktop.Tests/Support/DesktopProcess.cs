@@ -29,15 +29,20 @@ public sealed class DesktopProcess : IDisposable
     /// <summary>Starts the game with the given environment variables set.</summary>
     public static DesktopProcess StartWithEnv(string[] args, params (string Name, string Value)[] env) => StartDll(DllPath, args, null, env);
 
-    private static DesktopProcess StartDll(string dll, string[] args, string[]? withoutEnv, (string Name, string Value)[]? env)
+    /// <summary>Starts another program that starts the game (e.g. xvfb-run with its own server), its output collected the same way.</summary>
+    public static DesktopProcess StartCommand(string file, string[] args) => StartProgram(file, args, null, null);
+
+    private static DesktopProcess StartDll(string dll, string[] args, string[]? withoutEnv, (string Name, string Value)[]? env) =>
+        StartProgram("dotnet", [dll, .. args], withoutEnv, env);
+
+    private static DesktopProcess StartProgram(string file, string[] args, string[]? withoutEnv, (string Name, string Value)[]? env)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(file)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var e in withoutEnv ?? []) psi.Environment.Remove(e);
         foreach (var (name, value) in env ?? []) psi.Environment[name] = value;

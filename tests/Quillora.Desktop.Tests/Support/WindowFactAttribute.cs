@@ -27,9 +27,15 @@ public static class Display
         return null;
     });
 
-    private static readonly Lazy<bool> HasXdotoolLazy = new(() =>
+    private static readonly Lazy<bool> HasXdotoolLazy = new(() => OnPath("xdotool"));
+
+    public static bool HasXvfbRun => HasXvfbRunLazy.Value;
+
+    private static readonly Lazy<bool> HasXvfbRunLazy = new(() => OnPath("xvfb-run"));
+
+    private static bool OnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xdotool"))));
+            .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
 
     /// <summary>Fails the test with the reason when there is no display (only reached on CI).</summary>
     public static void Require()
@@ -49,13 +55,16 @@ public static class Display
 
 /// <summary>
 /// A test that needs a real window (see <see cref="Display"/>), and with
-/// <see cref="NeedsXdotool"/> also xdotool to drive it.
+/// <see cref="NeedsXdotool"/> also xdotool to drive it (with <see cref="NeedsXvfbRun"/>, xvfb-run).
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     private string? _skip;
 
     public bool NeedsXdotool { get; set; }
+
+    /// <summary>The test starts an X server of its own through xvfb-run.</summary>
+    public bool NeedsXvfbRun { get; set; }
 
     /// <summary>The test listens to the game through ALSA; without its library it is skipped, also on CI.</summary>
     public bool NeedsAlsa { get; set; }
@@ -68,6 +77,7 @@ public sealed class WindowFactAttribute : FactAttribute
             if (_skip != null || Display.OnCi) return _skip;
             if (Display.Unavailable is { } why) return why;
             if (NeedsXdotool && !Display.HasXdotool) return "xdotool is not installed (apt-get install xdotool)";
+            if (NeedsXvfbRun && !Display.HasXvfbRun) return "xvfb-run is not installed (apt-get install xvfb xauth)";
             return null;
         }
         set => _skip = value;
