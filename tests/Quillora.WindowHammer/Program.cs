@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
-using Quillora.Desktop;
+using Quillora.Desktop.Host;
+using Quillora.Desktop.Options;
 using Quillora.Scene;
 
 // Usage: Quillora.WindowHammer <runs> [--leaving-client]
@@ -25,7 +26,7 @@ for (int i = 1; i <= runs; i++)
     var dir = Directory.CreateTempSubdirectory("quillora-hammer-").FullName;
     try
     {
-        int code = DesktopHost.Run(new DesktopOptions { DataDir = dir, Frames = 3, Seed = (ulong)i }, setup =>
+        int code = DesktopHost.Run(new CommandLineOptions { DataDir = dir, Frames = 3, Seed = (ulong)i }, setup =>
             setup.Game = GameScene.Build(setup.Engine, new GameSceneOptions { Board = 1 }));
         Console.WriteLine($"run {i}: exit {code}");
         if (code != 0) return 1;
@@ -51,8 +52,8 @@ internal static partial class X11
         {
             var display = XOpenDisplay(0);
             if (display == 0) continue;
-            XSync(display, 0);
-            XCloseDisplay(display);
+            _ = XSync(display, 0);   // the round trip is the point; its result says nothing here
+            _ = XCloseDisplay(display);
         }
     }
 

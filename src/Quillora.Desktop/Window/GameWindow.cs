@@ -1,3 +1,4 @@
+using Quillora.Desktop.Host;
 using Quillora.Desktop.Options;
 using Raylib_cs;
 

@@ -2,8 +2,9 @@ using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Quillora.Desktop.Tests.Support;
 
-namespace Quillora.Desktop.Tests;
+namespace Quillora.Desktop.Tests.Window;
 
 /// <summary>
 /// X displays that are there but do not give the game its window. raylib takes the whole process

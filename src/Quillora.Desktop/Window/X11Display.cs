@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Quillora.Desktop.Host;
 
-namespace Quillora.Desktop;
+namespace Quillora.Desktop.Window;
 
 /// <summary>
 /// A connection of the game's own to the X server, opened before raylib opens its window and
@@ -56,7 +57,9 @@ internal sealed unsafe class X11Display : IDisposable
         {
             if (waited.Elapsed >= Patience)
                 throw Refused($"the X display {name} accepted no connection for {Patience.TotalSeconds:0} s");
+#pragma warning disable RS0030 // before the window opens no frame runs yet: the start waits for the display, up to 2 s
             Thread.Sleep(pause);
+#pragma warning restore RS0030
             pause *= 2;
         }
         var held = new X11Display(display, close);
