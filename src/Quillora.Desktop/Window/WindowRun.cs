@@ -3,6 +3,7 @@ using Quillora.Desktop.Fonts;
 using Quillora.Desktop.Host;
 using Quillora.Desktop.Options;
 using Quillora.Platform.Audio;
+using Quillora.Platform.Diagnostics;
 using Quillora.Platform.Files;
 using Quillora.Platform.Scene;
 
@@ -19,11 +20,12 @@ internal static class WindowRun
         // a while and need no graphics context: they run while the window opens.
         var fontPrep = Task.Run(() => FontAtlas.Prepare(new FontLocator().Find()));
         var sceneBuild = Task.Run(() => BuildScene(start, buildScene));
-        using var window = OpenWindow(start.Options, sceneBuild);
+        var memory = start.ConfigDir is { } configDir ? new WindowMemory(configDir) : null;
+        using var window = OpenWindow(start.Options, memory?.Load(), sceneBuild);
         var (scene, device) = sceneBuild.GetAwaiter().GetResult();
         try
         {
-            return Loop(scene, window, fontPrep, stats);
+            return Loop(scene, window, memory, fontPrep, stats);
         }
         finally
         {
@@ -48,11 +50,12 @@ internal static class WindowRun
         }
     }
 
-    private static GameWindow OpenWindow(CommandLineOptions options, Task<(SceneBuild, RaylibAudioDevice?)> sceneBuild)
+    private static GameWindow OpenWindow(CommandLineOptions options, WindowPlacement? remembered, Task<(SceneBuild, RaylibAudioDevice?)> sceneBuild)
     {
         try
         {
-            return NewWindow(options.Width, options.Height, options.AntiAliasing);
+            var (width, height, restore) = WindowPlacer.Choose(options, remembered, GameWindow.MinWidth, GameWindow.MinHeight, Log.Warn);
+            return NewWindow(width, height, restore, options.AntiAliasing);
         }
         catch
         {
@@ -62,15 +65,17 @@ internal static class WindowRun
         }
     }
 
-    private static GameWindow NewWindow(int width, int height, AntiAliasingMode antiAliasing) =>
-        new(width, height, antiAliasing);
+    private static GameWindow NewWindow(int width, int height, WindowPlacement? restore, AntiAliasingMode antiAliasing) =>
+        new(width, height, restore, antiAliasing);
 
-    private static int Loop(SceneBuild scene, GameWindow window, Task<PreparedFont> fontPrep, RunStats? stats)
+    private static int Loop(SceneBuild scene, GameWindow window, WindowMemory? memory, Task<PreparedFont> fontPrep, RunStats? stats)
     {
         var engine = scene.Engine;
         using var front = new WindowFront(window, () => FontAtlas.Load(fontPrep.GetAwaiter().GetResult()),
             path => engine.Resources.Locate(path, SpriteExtensions), scene.Start, stats);
         var (frames, met) = FrameLoop.Run(front, scene, stats);
+        // the window as it is left, while it is still open
+        memory?.Save(window.Placement());
         engine.Release();
         return ShutDown(scene.Start.Options, front, frames, met);
     }
