@@ -12,6 +12,9 @@ namespace Quillora.Desktop.Window;
 /// </summary>
 internal sealed class WindowMemory
 {
+    // a path is quoted whole, as far as any path goes
+    private const int PathExcerpt = 4096;
+
     private readonly DataFile _file;
     private readonly TimeProvider _clock;
     private byte[]? _onDisk;
@@ -29,7 +32,7 @@ internal sealed class WindowMemory
     {
         byte[]? read = null;
         var load = _file.Load(bytes => { read = bytes; return WindowPlacement.Parse(bytes); }, _clock);
-        string file = SafeText.Quote(_file.Path);
+        string file = SafeText.Quote(_file.Path, PathExcerpt);
         switch (load.State)
         {
             case DataFileState.Read:
@@ -38,7 +41,7 @@ internal sealed class WindowMemory
             case DataFileState.Missing:
                 return null;
             case DataFileState.SetAside:
-                Log.Warn($"the window settings {file} were damaged ({load.Reason}) and were set aside as {SafeText.Quote(load.Aside)}; the window opens at its default size");
+                Log.Warn($"the window settings {file} were damaged ({load.Reason}) and were set aside as {SafeText.Quote(load.Aside, PathExcerpt)}; the window opens at its default size");
                 return null;
             case DataFileState.StuckInPlace:
                 Log.Warn($"the window settings {file} are damaged ({load.Reason}) and are passed over; they could not be set aside ({load.MoveError})");
@@ -65,7 +68,7 @@ internal sealed class WindowMemory
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"could not remember the window's size and place in {SafeText.Quote(_file.Path)}: {SafeText.Excerpt(e.Message, 200)}");
+            Log.Warn($"could not remember the window's size and place in {SafeText.Quote(_file.Path, PathExcerpt)}: {SafeText.Excerpt(e.Message, 200)}");
             return false;
         }
     }

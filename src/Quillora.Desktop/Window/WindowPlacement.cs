@@ -9,7 +9,7 @@ namespace Quillora.Desktop.Window;
 /// that leaving a maximised or fullscreen window goes back to them. Kept in <see cref="FileName"/>
 /// in the config folder (see <see cref="WindowMemory"/>).
 /// </summary>
-internal readonly record struct WindowPlacement(int Width, int Height, int? X = null, int? Y = null, bool Maximised = false, bool Fullscreen = false)
+public readonly record struct WindowPlacement(int Width, int Height, int? X = null, int? Y = null, bool Maximised = false, bool Fullscreen = false)
 {
     public const string FileName = "window.json";
 
