@@ -4,4 +4,12 @@ namespace Quillora;
 public static class GameInfo
 {
     public const string Name = "Quillora";
+
+    /// <summary>
+    /// The smallest screen the game's layouts are made for, in pixels: on it every text is drawn
+    /// at least <see cref="Platform.UI.ReadableText.MinTextPixels"/> tall (the key badges and the
+    /// switches' captions grow to that, <see cref="Platform.UI.ReadableText"/>). The desktop
+    /// window is never smaller.
+    /// </summary>
+    public const int MinScreenWidth = 360, MinScreenHeight = 640;
 }

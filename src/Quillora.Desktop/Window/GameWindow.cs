@@ -13,7 +13,7 @@ internal sealed class GameWindow : IDisposable
     public const string Title = "Quillora";
 
     /// <summary>The smallest window, in window points: every text of the game stays readable down to it.</summary>
-    public const int MinWidth = 270, MinHeight = 480;
+    public const int MinWidth = GameInfo.MinScreenWidth, MinHeight = GameInfo.MinScreenHeight;
 
     // How often, in frames, the corner of a window that is neither maximised nor fullscreen is noted.
     private const int PlaceNoteFrames = 30;

@@ -136,7 +136,7 @@ public class WindowMemoryTests : IDisposable
 /// <summary>Which size the window opens at, and whether a remembered corner is one the player can reach.</summary>
 public class WindowPlacerTests
 {
-    private const int MinW = 270, MinH = 480;
+    private const int MinW = 360, MinH = 640;
 
     private static (int, int, WindowPlacement?, List<string>) Choose(string[] args, WindowPlacement? remembered)
     {
@@ -150,8 +150,8 @@ public class WindowPlacerTests
     {
         var (w, h, _, warnings) = Choose(["--size", "100x100"], null);
 
-        Assert.Equal((270, 480), (w, h));
-        Assert.Equal("--size 100x100 is below the smallest window, 270x480; it opens at 270x480", Assert.Single(warnings));
+        Assert.Equal((360, 640), (w, h));
+        Assert.Equal("--size 100x100 is below the smallest window, 360x640; it opens at 360x640", Assert.Single(warnings));
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public class WindowPlacerTests
     {
         var (w, h, _, warnings) = Choose(["--size", "900x300"], null);
 
-        Assert.Equal((900, 480), (w, h));
+        Assert.Equal((900, 640), (w, h));
         Assert.Single(warnings);
     }
 
@@ -177,8 +177,8 @@ public class WindowPlacerTests
     {
         var (w, h, restore, warnings) = Choose([], new WindowPlacement(200, 900, 5, 6, Fullscreen: true));
 
-        Assert.Equal((270, 900), (w, h));
-        Assert.Equal(new WindowPlacement(270, 900, 5, 6, Fullscreen: true), restore);
+        Assert.Equal((360, 900), (w, h));
+        Assert.Equal(new WindowPlacement(360, 900, 5, 6, Fullscreen: true), restore);
         Assert.Empty(warnings);
     }
 
