@@ -78,6 +78,7 @@ internal sealed class GameWindow : IDisposable
             Environment.CurrentDirectory = cwd;
         }
         _open = true;
+        PreparePointer();
         WindowIcon.Set(WindowIcon.DefaultPath);
         // Escape belongs to the game (back / close a popup), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -89,10 +90,23 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// The window's pixels per point as the window system counts window sizes: the display scale
-    /// on X11 and Windows, where sizes and limits are pixels; 1 on macOS, where they are points.
+    /// The display's scale: window pixels per point (2 on a screen set to 200 %, such as X11 with
+    /// Xft.dpi 192). Sizes in points (--size, the remembered size) are this many pixels.
     /// </summary>
-    private float SizeUnitsPerPoint => OperatingSystem.IsMacOS() ? 1f : MathF.Max(1f, PixelsPerPointX);
+    public float DisplayScale
+    {
+        get
+        {
+            var dpi = Raylib.GetWindowScaleDPI();
+            return float.IsFinite(dpi.X) && dpi.X > 0 ? MathF.Max(1f, dpi.X) : 1f;
+        }
+    }
+
+    /// <summary>
+    /// The window system's units of window sizes per point: the display scale on X11 and Windows,
+    /// where sizes and limits are pixels; 1 on macOS, where they are points.
+    /// </summary>
+    private float SizeUnitsPerPoint => OperatingSystem.IsMacOS() ? 1f : DisplayScale;
 
     private int ToSizeUnits(int points) => (int)MathF.Round(points * SizeUnitsPerPoint);
 
@@ -181,10 +195,25 @@ internal sealed class GameWindow : IDisposable
 
     public int RenderHeight => Math.Max(1, Raylib.GetRenderHeight());
 
-    /// <summary>Render pixels per window point: the mouse reports points, the game wants pixels.</summary>
-    public float PixelsPerPointX => RenderWidth / (float)Math.Max(1, Raylib.GetScreenWidth());
+    /// <summary>
+    /// Render pixels per unit of the pointer's position, which the game wants in pixels. Outside
+    /// macOS the pointer reports window pixels (see <see cref="PreparePointer"/>), one a pixel; on
+    /// macOS it reports points, and the framebuffer has the display's scale of pixels to each.
+    /// </summary>
+    public float PixelsPerPointX => OperatingSystem.IsMacOS() ? RenderWidth / (float)Math.Max(1, Raylib.GetScreenWidth()) : 1f;
 
-    public float PixelsPerPointY => RenderHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
+    public float PixelsPerPointY => OperatingSystem.IsMacOS() ? RenderHeight / (float)Math.Max(1, Raylib.GetScreenHeight()) : 1f;
+
+    /// <summary>
+    /// Before the pointer is read: outside macOS, raylib scales the pointer by the display's scale
+    /// as the window opens and keeps that scale after a resize, whose sizes it then takes in
+    /// pixels; so its scale is set to 1 every frame, and the pointer reports window pixels, which
+    /// are the framebuffer's.
+    /// </summary>
+    public static void PreparePointer()
+    {
+        if (!OperatingSystem.IsMacOS()) Raylib.SetMouseScale(1f, 1f);
+    }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
@@ -271,10 +300,13 @@ internal sealed class GameWindow : IDisposable
 
     private static bool IsNormal() => !Raylib.IsWindowFullscreen() && !Raylib.IsWindowMaximized() && !Raylib.IsWindowMinimized();
 
+    // The size in points from the framebuffer: raylib's own screen size is in points until the
+    // first resize and in pixels after it on a scaled display outside macOS.
     private void NoteNormal()
     {
-        _normalWidth = Math.Max(1, Raylib.GetScreenWidth());
-        _normalHeight = Math.Max(1, Raylib.GetScreenHeight());
+        float scale = DisplayScale;
+        _normalWidth = Math.Max(1, (int)MathF.Round(RenderWidth / scale));
+        _normalHeight = Math.Max(1, (int)MathF.Round(RenderHeight / scale));
         NoteCorner();
     }
 

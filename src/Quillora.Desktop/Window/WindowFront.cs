@@ -67,6 +67,7 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
         _height = _window.RenderHeight;
         engine.Screen.Width = _width;
         engine.Screen.Height = _height;
+        GameWindow.PreparePointer();
         _input.Poll(engine.Input, _window);
         return dt;
     }
