@@ -36,11 +36,11 @@ internal static class WindowRun
     private static (SceneBuild, RaylibAudioDevice?) BuildScene(RunStart start, Action<SceneBuild> buildScene)
     {
         var device = RaylibAudioDevice.TryOpen(out var whySilent);
-        if (device == null) Console.Error.WriteLine($"quillora: {whySilent}; running silent");
         try
         {
             // The window's real render size is set before the first frame.
             var engine = new Engine(start.EngineOptions(device != null ? device : new SilentAudioDevice())).MakeCurrent();
+            if (device == null) TellSilent(engine, start.Options, whySilent);
             return (start.BuildScene(engine, buildScene), device);
         }
         catch
@@ -48,6 +48,19 @@ internal static class WindowRun
             device?.Dispose();
             throw;
         }
+    }
+
+    /// <summary>What the window says when there is no sound device, for the first seconds of a player's run.</summary>
+    public const string SilentNotice = "No sound device: playing without sound";
+
+    /// <summary>
+    /// No sound device: a player is told in the window (and the log has the line with the reason);
+    /// a scripted run, whose screenshots should show the game alone, only logs it.
+    /// </summary>
+    private static void TellSilent(Engine engine, CommandLineOptions options, string whySilent)
+    {
+        if (options.RemembersWindow) engine.Notices.Raise(SilentNotice, whySilent);
+        else Log.Warn($"{whySilent}; running silent");
     }
 
     private static GameWindow OpenWindow(CommandLineOptions options, WindowPlacement? remembered, Task<(SceneBuild, RaylibAudioDevice?)> sceneBuild)
