@@ -136,7 +136,7 @@ public class WindowMemoryTests : IDisposable
 /// <summary>Which size the window opens at, and whether a remembered corner is one the player can reach.</summary>
 public class WindowPlacerTests
 {
-    private const int MinW = 360, MinH = 640;
+    private const int MinW = 360, MinH = 600;
 
     private static (int, int, WindowPlacement?, List<string>) Choose(string[] args, WindowPlacement? remembered)
     {
@@ -150,8 +150,8 @@ public class WindowPlacerTests
     {
         var (w, h, _, warnings) = Choose(["--size", "100x100"], null);
 
-        Assert.Equal((360, 640), (w, h));
-        Assert.Equal("--size 100x100 is below the smallest window, 360x640; it opens at 360x640", Assert.Single(warnings));
+        Assert.Equal((360, 600), (w, h));
+        Assert.Equal("--size 100x100 is below the smallest window, 360x600; it opens at 360x600", Assert.Single(warnings));
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public class WindowPlacerTests
     {
         var (w, h, _, warnings) = Choose(["--size", "900x300"], null);
 
-        Assert.Equal((900, 640), (w, h));
+        Assert.Equal((900, 600), (w, h));
         Assert.Single(warnings);
     }
 

@@ -94,7 +94,7 @@ public class WindowMemoryWindowTests : IDisposable
 
         Assert.Equal((GameWindow.MinWidth, GameWindow.MinHeight), (Geometry(window).W, Geometry(window).H));
         Assert.Single(game.Lines, l => l.Contains("below the smallest window", StringComparison.Ordinal));
-        Assert.Contains("quillora: --size 100x100 is below the smallest window, 360x640; it opens at 360x640", game.Lines);
+        Assert.Contains("quillora: --size 100x100 is below the smallest window, 360x600; it opens at 360x600", game.Lines);
         Quit(game, window);
     }
 
