@@ -19,4 +19,12 @@ public static class GameInfo
             if (a.Key == key && !string.IsNullOrWhiteSpace(a.Value)) return a.Value;
         return null;
     }
+
+    /// <summary>
+    /// The smallest screen the game's layouts are made for, in pixels: on it every text is drawn
+    /// at least <see cref="Platform.UI.ReadableText.MinTextPixels"/> tall (the key badges and the
+    /// switches' captions grow to that, <see cref="Platform.UI.ReadableText"/>). The desktop
+    /// window is never smaller; 800x600, 540x960 and 1280x720 are all above it.
+    /// </summary>
+    public const int MinScreenWidth = 360, MinScreenHeight = 600;
 }

@@ -31,6 +31,11 @@ public static class DesktopHost
             stdout.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (parsed.VersionRequested)
+        {
+            stdout.WriteLine(AppVersion.Line);
+            return 0;
+        }
         if (parsed.Error != null)
         {
             stderr.WriteLine($"quillora: {parsed.Error} (see --help)");
@@ -97,6 +102,8 @@ public static class DesktopHost
     public static int Run(CommandLineOptions options, Action<SceneBuild> buildScene, RunStats? stats = null)
     {
         var dataDir = DataFolder.Prepare(options.DataDir);
+        // only a player's run reads and writes the remembered window
+        var configDir = options.RemembersWindow ? ConfigFolder.Prepare(options.ConfigDir) : null;
         if (options.ScreenshotFile is { } shot && PathCheck.CheckFileTarget(shot) is { } why)
             throw new UsageException($"--screenshot {SafeText.Quote(shot)}: {why}");
         var levels = options.LevelsFile is { } file ? LevelCatalogueFile.Read(file) : null;
@@ -105,7 +112,7 @@ public static class DesktopHost
         // One game per data folder, from here until the run has written its last.
         using var folderLock = FolderLock.TryTake(dataDir) ?? throw InUse(dataDir);
         using var calls = folderLock.Held ? RaiseChannel.Listen(dataDir) : null;
-        var start = new RunStart(options, dataDir, levels) { Calls = calls, OwnsFolder = folderLock.Held };
+        var start = new RunStart(options, dataDir, levels) { Calls = calls, OwnsFolder = folderLock.Held, ConfigDir = configDir };
         return options.Headless ? RunHeadless(start, buildScene, stats) : WindowRun.Run(start, buildScene, stats);
     }
 

@@ -32,6 +32,12 @@ public sealed class RunStart
     /// <summary>The --levels catalogue, read and checked before the run started; null for the shipped levels.</summary>
     public IReadOnlyList<LevelInfor>? Levels { get; }
 
+    /// <summary>
+    /// The config folder (created and writable) where a player's run remembers its window; null
+    /// for any other run, or when the folder cannot be used.
+    /// </summary>
+    public string? ConfigDir { get; init; }
+
     /// <summary>Where later copies on the data folder ask this one to come to the front; null when none can.</summary>
     internal RaiseChannel? Calls { get; init; }
 

@@ -24,6 +24,9 @@ public static class CommandLine
 
     private static readonly Option<string?> DataDir = Valued<string?>("--data-dir", "DIR", "keep the save file, screenshots and reminders in DIR",
         (string s, out string? v) => (v = s).Length == 0 ? "needs a folder" : null);
+    private static readonly Option<string?> ConfigDir = Valued<string?>("--config-dir", "DIR",
+        "keep the window's size and place in DIR (a player's run only: not with --headless, --frames, --screenshot, --board or --autoplay)",
+        (string s, out string? v) => (v = s).Length == 0 ? "needs a folder" : null);
     private static readonly Option<string?> Levels = Valued<string?>("--levels", "FILE", "play the levels in FILE instead of the shipped ones",
         (string s, out string? v) => (v = s).Length == 0 ? "needs a file" : null);
     private static readonly Option<ulong?> Seed = Valued<ulong?>("--seed", "N", "seed the game's random numbers (0 or more)",
@@ -59,6 +62,7 @@ public static class CommandLine
         (string s, out AntiAliasingMode? v) => (v = AntiAliasing.TryParse(s, out var mode) ? mode : null) == null
             ? "wants auto, msaa or none" : null);
     private static readonly Option<bool> HelpOption = Flag("--help", "show this text", "-h");
+    private static readonly Option<bool> VersionOption = Flag("--version", "print the version and exit");
 
     private static readonly Command Root = BuildCommand();
 
@@ -71,7 +75,7 @@ public static class CommandLine
     private static Command BuildCommand()
     {
         var command = new Command("Quillora.Desktop");
-        foreach (var o in new Option[] { DataDir, Levels, Seed, Size, Frames, ScreenshotFile, ScreenshotWhen, Headless, Now, Board, Autoplay, NoAds, Demo, Widgets, Aa, HelpOption })
+        foreach (var o in new Option[] { DataDir, ConfigDir, Levels, Seed, Size, Frames, ScreenshotFile, ScreenshotWhen, Headless, Now, Board, Autoplay, NoAds, Demo, Widgets, Aa, HelpOption, VersionOption })
             command.Options.Add(o);
         return command;
     }
@@ -82,16 +86,19 @@ public static class CommandLine
         ArgumentNullException.ThrowIfNull(args);
         var r = Root.Parse(args, Config);
         if (r.Errors.Count == 0 && r.GetValue(HelpOption)) return CommandLineResult.Help();
+        if (r.Errors.Count == 0 && r.GetValue(VersionOption)) return CommandLineResult.Version();
         if (FirstError(args, r) is { } error) return CommandLineResult.Fail(error);
 
         var size = r.GetValue(Size);
         var o = new CommandLineOptions
         {
             DataDir = r.GetValue(DataDir),
+            ConfigDir = r.GetValue(ConfigDir),
             LevelsFile = r.GetValue(Levels),
             Seed = r.GetValue(Seed),
             Width = size?.W ?? CommandLineOptions.DefaultWidth,
             Height = size?.H ?? CommandLineOptions.DefaultHeight,
+            SizeGiven = size != null,
             Frames = r.GetValue(Frames),
             ScreenshotFile = r.GetValue(ScreenshotFile),
             ScreenshotWhen = r.GetValue(ScreenshotWhen),

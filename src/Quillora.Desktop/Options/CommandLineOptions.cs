@@ -18,9 +18,18 @@ public sealed record CommandLineOptions
     /// <summary>Seed for the game's random numbers; null seeds from the clock.</summary>
     public ulong? Seed { get; init; }
 
+    /// <summary>
+    /// Folder for the window's remembered size and place; null means the user's config folder.
+    /// Only a player's run (<see cref="RemembersWindow"/>) reads or writes it.
+    /// </summary>
+    public string? ConfigDir { get; init; }
+
     /// <summary>Window size in pixels; headless runs use it as the size of their virtual screen.</summary>
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>True when --size gave <see cref="Width"/> and <see cref="Height"/>: then they win over the remembered size.</summary>
+    public bool SizeGiven { get; init; }
 
     /// <summary>Run this many frames and exit 0; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -54,4 +63,12 @@ public sealed record CommandLineOptions
 
     /// <summary>The window's anti-aliasing (--aa).</summary>
     public AntiAliasingMode AntiAliasing { get; init; } = AntiAliasingMode.Auto;
+
+    /// <summary>
+    /// A player's run: a window that runs until it is closed, on the saved level, played by hand.
+    /// Only such a run opens where the last one closed and remembers where it closes; a run with
+    /// --headless, --frames, --screenshot, --board or --autoplay is a script's or a test's, and
+    /// leaves the remembered window alone.
+    /// </summary>
+    public bool RemembersWindow => !Headless && Frames == null && ScreenshotFile == null && Board == null && !Autoplay;
 }

@@ -1,5 +1,6 @@
 using Quillora.Desktop.Host;
 using Quillora.Desktop.Options;
+using Quillora.Platform.Diagnostics;
 using Raylib_cs;
 
 namespace Quillora.Desktop.Window;
@@ -13,10 +14,18 @@ namespace Quillora.Desktop.Window;
 internal sealed class GameWindow : IDisposable
 {
     public const string Title = "Quillora";
-    private const int MinWidth = 270, MinHeight = 480;
+
+    /// <summary>The smallest window, in window points: every text of the game stays readable down to it.</summary>
+    public const int MinWidth = GameInfo.MinScreenWidth, MinHeight = GameInfo.MinScreenHeight;
+
+    // How often, in frames, the corner of a window that is neither maximised nor fullscreen is noted.
+    private const int PlaceNoteFrames = 30;
 
     private int _targetFps = int.MinValue;
-    private int _windowedWidth, _windowedHeight;
+    // the window when it was last neither maximised nor fullscreen: size in points, corner in screen pixels
+    private int _normalWidth, _normalHeight;
+    private int? _normalX, _normalY;
+    private int _framesSinceNote;
     private bool? _focused;
     private bool _open;
     private readonly string? _raylibCaptureDir;
@@ -41,6 +50,14 @@ internal sealed class GameWindow : IDisposable
     public string? Renderer { get; }
 
     public GameWindow(int width, int height, AntiAliasingMode antiAliasing = AntiAliasingMode.Auto)
+        : this(width, height, null, antiAliasing) { }
+
+    /// <summary>
+    /// Opens the window at <paramref name="width"/> by <paramref name="height"/> points; with
+    /// <paramref name="restore"/>, at the remembered corner (on the primary monitor when that is
+    /// off every monitor there is now), then maximised or fullscreen as it was left.
+    /// </summary>
+    public GameWindow(int width, int height, WindowPlacement? restore, AntiAliasingMode antiAliasing = AntiAliasingMode.Auto)
     {
         // raylib takes the whole process down when its window system fails to start.
         if (DisplayCheck.Problem() is { } why) throw new InvalidOperationException($"cannot open a window: {why}");
@@ -57,19 +74,72 @@ internal sealed class GameWindow : IDisposable
         catch (IOException) { _raylibCaptureDir = null; }
         try
         {
-            (Msaa, Renderer) = Open(width, height, Title, antiAliasing);
+            (Msaa, Renderer) = Open(width, height, Title, antiAliasing, () => PlaceBeforeShowing(width, height, restore));
         }
         finally
         {
             Environment.CurrentDirectory = cwd;
         }
         _open = true;
+        PreparePointer();
         WindowIcon.Set(WindowIcon.DefaultPath);
-        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game (back / close a popup), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        _windowedWidth = width;
-        _windowedHeight = height;
+        _normalWidth = width;
+        _normalHeight = height;
+        NoteCorner();
+        if (restore is { Maximised: true, Fullscreen: false }) Raylib.MaximizeWindow();
+        if (restore is { Fullscreen: true }) ToggleFullscreen();
+    }
+
+    /// <summary>
+    /// The display's scale: window pixels per point (2 on a screen set to 200 %, such as X11 with
+    /// Xft.dpi 192). Sizes in points (--size, the remembered size) are this many pixels.
+    /// </summary>
+    public float DisplayScale
+    {
+        get
+        {
+            var dpi = Raylib.GetWindowScaleDPI();
+            return float.IsFinite(dpi.X) && dpi.X > 0 ? MathF.Max(1f, dpi.X) : 1f;
+        }
+    }
+
+    /// <summary>
+    /// The window system's units of window sizes per point: the display scale on X11 and Windows,
+    /// where sizes and limits are pixels; 1 on macOS, where they are points.
+    /// </summary>
+    private float SizeUnitsPerPoint => OperatingSystem.IsMacOS() ? 1f : DisplayScale;
+
+    private int ToSizeUnits(int points) => (int)MathF.Round(points * SizeUnitsPerPoint);
+
+    /// <summary>The monitors there are, the primary first, in screen pixels.</summary>
+    private static ScreenArea[] Monitors()
+    {
+        int count = Raylib.GetMonitorCount();
+        var areas = new ScreenArea[Math.Max(0, count)];
+        for (int i = 0; i < areas.Length; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            areas[i] = new ScreenArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        return areas;
+    }
+
+    /// <summary>
+    /// While the window is still hidden: the smallest size in the window system's units for this
+    /// display's scale, and the remembered corner where it can be taken hold of.
+    /// </summary>
+    private void PlaceBeforeShowing(int width, int height, WindowPlacement? restore)
+    {
+        Raylib.SetWindowMinSize(ToSizeUnits(MinWidth), ToSizeUnits(MinHeight));
+        if (restore == null) return;
+        var monitors = Monitors();
+        if (WindowPlacer.Corner(restore, ToSizeUnits(width), ToSizeUnits(height), monitors, out bool moved) is { } corner)
+        {
+            if (moved) Log.Info($"the remembered window place ({restore.Value.X}, {restore.Value.Y}) is off every monitor; opening on the primary one");
+            Raylib.SetWindowPosition(corner.X, corner.Y);
+        }
     }
 
     /// <summary>
@@ -86,7 +156,7 @@ internal sealed class GameWindow : IDisposable
     /// to those of the windows before it in the process: once one asked for MSAA, every later one
     /// has it.
     /// </remarks>
-    public static (bool msaa, string? renderer) Open(int width, int height, string title, AntiAliasingMode mode)
+    public static (bool msaa, string? renderer) Open(int width, int height, string title, AntiAliasingMode mode, Action? beforeShowing = null)
     {
         // raylib takes the process down when its window system does not start: the display is
         // opened and checked first, and held until raylib's window is open (see X11Display)
@@ -96,8 +166,11 @@ internal sealed class GameWindow : IDisposable
         if (mode != AntiAliasingMode.Auto)
         {
             bool msaa = mode == AntiAliasingMode.Msaa;
-            Raylib.SetConfigFlags(FlagsFor(msaa));
+            // hidden until placed, so that it does not show first where the window system put it
+            Raylib.SetConfigFlags(FlagsFor(msaa) | ConfigFlags.HiddenWindow);
             InitOrThrow(width, height, title);
+            beforeShowing?.Invoke();
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             return (msaa, AntiAliasing.CurrentRenderer());
         }
         Raylib.SetConfigFlags(FlagsFor(msaa: false) | ConfigFlags.HiddenWindow);
@@ -111,6 +184,7 @@ internal sealed class GameWindow : IDisposable
             Raylib.SetConfigFlags(FlagsFor(msaa: true));
             InitOrThrow(width, height, title);
         }
+        beforeShowing?.Invoke();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         return (want, renderer);
     }
@@ -127,10 +201,25 @@ internal sealed class GameWindow : IDisposable
 
     public int RenderHeight => Math.Max(1, Raylib.GetRenderHeight());
 
-    /// <summary>Render pixels per window point: the mouse reports points, the game wants pixels.</summary>
-    public float PixelsPerPointX => RenderWidth / (float)Math.Max(1, Raylib.GetScreenWidth());
+    /// <summary>
+    /// Render pixels per unit of the pointer's position, which the game wants in pixels. Outside
+    /// macOS the pointer reports window pixels (see <see cref="PreparePointer"/>), one a pixel; on
+    /// macOS it reports points, and the framebuffer has the display's scale of pixels to each.
+    /// </summary>
+    public float PixelsPerPointX => OperatingSystem.IsMacOS() ? RenderWidth / (float)Math.Max(1, Raylib.GetScreenWidth()) : 1f;
 
-    public float PixelsPerPointY => RenderHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
+    public float PixelsPerPointY => OperatingSystem.IsMacOS() ? RenderHeight / (float)Math.Max(1, Raylib.GetScreenHeight()) : 1f;
+
+    /// <summary>
+    /// Before the pointer is read: outside macOS, raylib scales the pointer by the display's scale
+    /// as the window opens and keeps that scale after a resize, whose sizes it then takes in
+    /// pixels; so its scale is set to 1 every frame, and the pointer reports window pixels, which
+    /// are the framebuffer's.
+    /// </summary>
+    public static void PreparePointer()
+    {
+        if (!OperatingSystem.IsMacOS()) Raylib.SetMouseScale(1f, 1f);
+    }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
@@ -185,8 +274,7 @@ internal sealed class GameWindow : IDisposable
     {
         if (!Raylib.IsWindowFullscreen())
         {
-            _windowedWidth = Raylib.GetScreenWidth();
-            _windowedHeight = Raylib.GetScreenHeight();
+            NoteNormal();
             int monitor = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
             Raylib.ToggleFullscreen();
@@ -194,8 +282,47 @@ internal sealed class GameWindow : IDisposable
         else
         {
             Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+            Raylib.SetWindowSize(ToSizeUnits(_normalWidth), ToSizeUnits(_normalHeight));
+            if (_normalX is { } x && _normalY is { } y) Raylib.SetWindowPosition(x, y);
         }
+    }
+
+    /// <summary>
+    /// A frame's look at the window: while it is neither maximised, fullscreen nor minimised, its
+    /// size whenever it changed and its corner now and then, for <see cref="Placement"/>.
+    /// </summary>
+    public void NoteFrame()
+    {
+        bool resized = Raylib.IsWindowResized();
+        if (++_framesSinceNote < PlaceNoteFrames && !resized) return;
+        _framesSinceNote = 0;
+        if (IsNormal()) NoteNormal();
+    }
+
+    /// <summary>The window as it is now, to open the same next time (see <see cref="WindowPlacement"/>).</summary>
+    public WindowPlacement Placement()
+    {
+        if (IsNormal()) NoteNormal();
+        return new WindowPlacement(_normalWidth, _normalHeight, _normalX, _normalY, Raylib.IsWindowMaximized(), Raylib.IsWindowFullscreen());
+    }
+
+    private static bool IsNormal() => !Raylib.IsWindowFullscreen() && !Raylib.IsWindowMaximized() && !Raylib.IsWindowMinimized();
+
+    // The size in points from the framebuffer: raylib's own screen size is in points until the
+    // first resize and in pixels after it on a scaled display outside macOS.
+    private void NoteNormal()
+    {
+        float scale = DisplayScale;
+        _normalWidth = Math.Max(1, (int)MathF.Round(RenderWidth / scale));
+        _normalHeight = Math.Max(1, (int)MathF.Round(RenderHeight / scale));
+        NoteCorner();
+    }
+
+    private void NoteCorner()
+    {
+        var at = Raylib.GetWindowPosition();
+        _normalX = (int)at.X;
+        _normalY = (int)at.Y;
     }
 
     /// <summary>Removes raylib's own F12 capture (written while presenting the frame that saw the key).</summary>

@@ -66,10 +66,12 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
         _last = now;
         if (_window.FocusChange() is { } focused) engine.Application.ReportFocus(focused);
         _window.SetTargetFrameRate(engine.Application.TargetFrameRate);
+        _window.NoteFrame();
         _width = _window.RenderWidth;
         _height = _window.RenderHeight;
         engine.Screen.Width = _width;
         engine.Screen.Height = _height;
+        GameWindow.PreparePointer();
         _input.Poll(engine.Input, _window);
         return dt;
     }

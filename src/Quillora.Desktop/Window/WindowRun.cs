@@ -20,11 +20,12 @@ internal static class WindowRun
         // a while and need no graphics context: they run while the window opens.
         var fontPrep = Task.Run(() => FontAtlas.Prepare(new FontLocator().Find()));
         var sceneBuild = Task.Run(() => BuildScene(start, buildScene));
-        using var window = OpenWindow(start.Options, sceneBuild);
+        var memory = start.ConfigDir is { } configDir ? new WindowMemory(configDir) : null;
+        using var window = OpenWindow(start.Options, memory?.Load(), sceneBuild);
         var (scene, device) = sceneBuild.GetAwaiter().GetResult();
         try
         {
-            return Loop(scene, window, fontPrep, stats);
+            return Loop(scene, window, memory, fontPrep, stats);
         }
         finally
         {
@@ -35,11 +36,11 @@ internal static class WindowRun
     private static (SceneBuild, RaylibAudioDevice?) BuildScene(RunStart start, Action<SceneBuild> buildScene)
     {
         var device = RaylibAudioDevice.TryOpen(out var whySilent);
-        if (device == null) Log.Warn($"{whySilent}; running silent");
         try
         {
             // The window's real render size is set before the first frame.
             var engine = new Engine(start.EngineOptions(device != null ? device : new SilentAudioDevice())).MakeCurrent();
+            if (device == null) TellSilent(engine, start.Options, whySilent);
             return (start.BuildScene(engine, buildScene), device);
         }
         catch
@@ -49,11 +50,25 @@ internal static class WindowRun
         }
     }
 
-    private static GameWindow OpenWindow(CommandLineOptions options, Task<(SceneBuild, RaylibAudioDevice?)> sceneBuild)
+    /// <summary>What the window says when there is no sound device, for the first seconds of a player's run.</summary>
+    public const string SilentNotice = "No sound device: playing without sound";
+
+    /// <summary>
+    /// No sound device: a player is told in the window (and the log has the line with the reason);
+    /// a scripted run, whose screenshots should show the game alone, only logs it.
+    /// </summary>
+    private static void TellSilent(Engine engine, CommandLineOptions options, string whySilent)
+    {
+        if (options.RemembersWindow) engine.Notices.Raise(SilentNotice, whySilent);
+        else Log.Warn($"{whySilent}; running silent");
+    }
+
+    private static GameWindow OpenWindow(CommandLineOptions options, WindowPlacement? remembered, Task<(SceneBuild, RaylibAudioDevice?)> sceneBuild)
     {
         try
         {
-            return NewWindow(options.Width, options.Height, options.AntiAliasing);
+            var (width, height, restore) = WindowPlacer.Choose(options, remembered, GameWindow.MinWidth, GameWindow.MinHeight, Log.Warn);
+            return NewWindow(width, height, restore, options.AntiAliasing);
         }
         catch
         {
@@ -63,15 +78,17 @@ internal static class WindowRun
         }
     }
 
-    private static GameWindow NewWindow(int width, int height, AntiAliasingMode antiAliasing) =>
-        new(width, height, antiAliasing);
+    private static GameWindow NewWindow(int width, int height, WindowPlacement? restore, AntiAliasingMode antiAliasing) =>
+        new(width, height, restore, antiAliasing);
 
-    private static int Loop(SceneBuild scene, GameWindow window, Task<PreparedFont> fontPrep, RunStats? stats)
+    private static int Loop(SceneBuild scene, GameWindow window, WindowMemory? memory, Task<PreparedFont> fontPrep, RunStats? stats)
     {
         var engine = scene.Engine;
         using var front = new WindowFront(window, () => FontAtlas.Load(fontPrep.GetAwaiter().GetResult()),
             path => engine.Resources.Locate(path, SpriteExtensions), scene.Start, stats);
         var (frames, met) = FrameLoop.Run(front, scene, stats);
+        // the window as it is left, while it is still open
+        memory?.Save(window.Placement());
         engine.Release();
         engine.Services.Dispose();
         return ShutDown(scene.Start.Options, front, frames, met);

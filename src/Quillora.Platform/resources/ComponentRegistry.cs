@@ -19,6 +19,7 @@ public sealed class ComponentRegistry
         var r = new ComponentRegistry();
         r.Register<Image>();
         r.Register<Text>();
+        r.Register<ReadableText>();
         r.Register<GroupAlpha>();
         r.Register<Mask>();
         r.Register<ScrollRect>();

@@ -4,7 +4,7 @@ using Quillora.Platform.Files;
 namespace Quillora.Platform.Storage;
 
 /// <summary>What opening a data file found.</summary>
-internal enum DataFileState
+public enum DataFileState
 {
     /// <summary>The file was read: <see cref="DataFileLoad{T}.Value"/> holds what it said.</summary>
     Read,
@@ -27,7 +27,7 @@ internal enum DataFileState
 /// why (<see cref="Reason"/>, one line), where a damaged file went or was to go
 /// (<see cref="Aside"/>) and why it could not (<see cref="MoveError"/>).
 /// </summary>
-internal readonly record struct DataFileLoad<T>(DataFileState State, T? Value, string Reason, string? Aside, string? MoveError);
+public readonly record struct DataFileLoad<T>(DataFileState State, T? Value, string Reason, string? Aside, string? MoveError);
 
 /// <summary>
 /// A data file of the platform's own (the save, the reminders), kept so that none is lost or
@@ -35,9 +35,10 @@ internal readonly record struct DataFileLoad<T>(DataFileState State, T? Value, s
 /// it as <c>name.damaged-yyyyMMddTHHmmssZ</c> (<c>-2</c>, <c>-3</c>... when that name is taken),
 /// one that cannot be read stays where it is; replaced on disk through a temporary file
 /// <c>name.tmp-…</c> (see <see cref="SaveDiskWrites.Replace"/>), whose leftovers the folder's owner
-/// deletes. The callers word their own warnings from what <see cref="Load{T}"/> reports.
+/// deletes. The callers word their own warnings from what <see cref="Load{T}"/> reports. The
+/// desktop keeps its window settings in one too.
 /// </summary>
-internal sealed class DataFile
+public sealed class DataFile
 {
     /// <summary>Marks a temporary file beside the data file: <c>name.tmp-</c> and a random suffix.</summary>
     public const string TempMarker = ".tmp-";
@@ -54,10 +55,15 @@ internal sealed class DataFile
     private readonly ISaveDisk _disk;
     private readonly long _maxBytes;
 
+    /// <summary>A data file on the real disk.</summary>
+    /// <param name="path">The file (made absolute here).</param>
+    /// <param name="maxBytes">The largest file read; a larger one is damaged.</param>
+    public DataFile(string path, long maxBytes) : this(path, maxBytes, SaveDisk.Instance) { }
+
     /// <param name="path">The file (made absolute here).</param>
     /// <param name="maxBytes">The largest file read; a larger one is damaged.</param>
     /// <param name="disk">The disk it is read and written through.</param>
-    public DataFile(string path, long maxBytes, ISaveDisk disk)
+    internal DataFile(string path, long maxBytes, ISaveDisk disk)
     {
         Path = System.IO.Path.GetFullPath(path);
         _maxBytes = maxBytes;

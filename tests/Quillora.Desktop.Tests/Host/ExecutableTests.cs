@@ -19,6 +19,29 @@ public class ExecutableTests
         Assert.Contains(expected, game.Output);
     }
 
+    /// <summary>--version prints one line with the build's Version, the one Directory.Build.props sets.</summary>
+    [Fact]
+    public void Version_prints_one_line_with_the_builds_version()
+    {
+        using var game = DesktopProcess.Start("--version");
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Equal(["quillora " + PropsVersion()], game.Lines);
+    }
+
+    private static string PropsVersion()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var props = Path.Combine(dir.FullName, "Directory.Build.props");
+            if (!File.Exists(props) || File.Exists(Path.Combine(dir.FullName, "Quillora.slnx")) is false) continue;
+            var version = System.Xml.Linq.XDocument.Load(props).Descendants("Version").Single().Value;
+            Assert.Matches(@"^\d+\.\d+\.\d+$", version);
+            return version;
+        }
+        throw new InvalidOperationException("no Directory.Build.props above the tests");
+    }
+
     /// <summary>
     /// Paths the game cannot use, each named on the command line: one line naming the path and
     /// the reason, exit 2, nothing left behind, never a hang or a trace. "{dir}" is a fresh
@@ -39,6 +62,8 @@ public class ExecutableTests
     [InlineData("--screenshot '/sys/quillora-test.png': cannot be written: permission denied", "--screenshot", "/sys/quillora-test.png")]
     [InlineData("file/x.png': lies under a file, not a folder", "--screenshot", "{dir}/file/x.png")]
     [InlineData("…': a name in it is longer than 255 bytes", "--screenshot", "{dir}/{long}.png")]
+    [InlineData("file': is a file, not a folder", "--config-dir", "{dir}/file")]
+    [InlineData("--config-dir '/sys/quillora-test': cannot be created: permission denied", "--config-dir", "/sys/quillora-test")]
     public void An_unusable_path_is_one_line_and_exit_2(string message, string option, string value)
     {
         var dir = Directory.CreateTempSubdirectory("quillora-test-").FullName;
@@ -51,6 +76,9 @@ public class ExecutableTests
             value = value.Replace("{dir}", dir).Replace("{long}", new string('a', 300));
             string[] args = option == "--data-dir"
                 ? ["--headless", "--frames", "2", option, value]
+                // a player's run: the only one that uses the config folder, stopped before its window opens
+                : option == "--config-dir"
+                    ? ["--data-dir", Path.Combine(dir, "data"), option, value]
                 : option == "--screenshot"
                     ? ["--frames", "2", "--data-dir", Path.Combine(dir, "data"), option, value]
                     : ["--headless", "--frames", "2", "--data-dir", Path.Combine(dir, "data"), option, value];

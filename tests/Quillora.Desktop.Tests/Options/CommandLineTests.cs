@@ -55,6 +55,10 @@ public class CommandLineTests
         { ["--now", "9899-12-30T23:59:59"], o => o.Now, new DateTime(9899, 12, 30, 23, 59, 59, DateTimeKind.Local) },
         { ["--now", "0101-01-02T00:00+14:00"], o => o.Now,
             new DateTimeOffset(101, 1, 2, 0, 0, 0, TimeSpan.FromHours(14)).LocalDateTime },
+        { ["--config-dir", "/tmp/c"], o => o.ConfigDir, "/tmp/c" },
+        { [], o => (o.ConfigDir, o.SizeGiven), ((string?)null, false) },
+        { ["--size", "540x960"], o => o.SizeGiven, true },
+        { ["--size", "100x100"], o => (o.Width, o.Height), (100, 100) }, // the window raises it to its smallest size
         { ["--data-dir=--odd"], o => o.DataDir, "--odd" }, // written with "=" it is plainly the value
         { ["--aa", "none"], o => o.AntiAliasing, AntiAliasingMode.None },
         { ["--aa", "msaa"], o => o.AntiAliasing, AntiAliasingMode.Msaa },
@@ -94,6 +98,32 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--version")]
+    [InlineData("--frames", "3", "--version")]
+    public void Version_is_recognised(params string[] args)
+    {
+        var r = Parse(args);
+        Assert.True(r.VersionRequested);
+        Assert.Null(r.Options);
+        Assert.Null(r.Error);
+    }
+
+    /// <summary>Only a player's run remembers the window: any of the script's options keeps it from doing so.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(true, "--size", "800x600", "--no-ads", "--config-dir", "c")]
+    [InlineData(true, "--demo")]
+    [InlineData(false, "--headless")]
+    [InlineData(false, "--frames", "10")]
+    [InlineData(false, "--screenshot", "a.png")]
+    [InlineData(false, "--board", "3")]
+    [InlineData(false, "--autoplay")]
+    public void Only_a_players_run_remembers_the_window(bool remembers, params string[] args)
+    {
+        Assert.Equal(remembers, Parse(args).Options!.RemembersWindow);
+    }
+
+    [Theory]
     [InlineData("unexpected argument 'play'", "play")]
     [InlineData("unknown option '--fps'", "--fps", "60")]
     [InlineData("unknown option '-x'", "-x")]
@@ -118,6 +148,9 @@ public class CommandLineTests
     [InlineData("--levels needs a value, not the option '--autoplay'", "--levels", "--autoplay", "--headless")]
     [InlineData("--seed needs a value, not the option '--x'", "--seed", "--x")]
     [InlineData("--data-dir needs a value", "--data-dir")]
+    [InlineData("--config-dir needs a value", "--config-dir=")]
+    [InlineData("--config-dir needs a value, not the option '--headless'", "--config-dir", "--headless")]
+    [InlineData("--version takes no value", "--version=2")]
     [InlineData("--aa wants auto, msaa or none", "--aa", "fast")]
     [InlineData("--screenshot-when wants idle or visited=N", "--screenshot", "a.png", "--screenshot-when", "visited=0")]
     [InlineData("--screenshot-when needs --screenshot", "--screenshot-when", "idle")]
@@ -152,7 +185,7 @@ public class UsageTextTests
     public void Help_lists_every_option_and_every_key_of_the_tables()
     {
         foreach (var option in new[] { "--data-dir DIR", "--levels FILE", "--seed N", "--size WxH", "--frames N", "--screenshot FILE",
-                     "--screenshot-when STATE", "--headless", "--now TIME", "--board N", "--autoplay", "--no-ads", "--demo", "--widgets", "--aa MODE", "--help" })
+                     "--screenshot-when STATE", "--headless", "--now TIME", "--board N", "--autoplay", "--no-ads", "--demo", "--widgets", "--aa MODE", "--help", "--config-dir DIR", "--version" })
             Assert.Contains(option, CommandLine.Usage);
         foreach (var key in Quillora.Scene.GameKeys.Bindings.Concat(WindowKeys.Bindings))
             Assert.Contains(key.KeyNames, CommandLine.Usage);

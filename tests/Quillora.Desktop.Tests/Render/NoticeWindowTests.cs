@@ -83,7 +83,7 @@ public class NoticeWindowTests
     [WindowTheory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
-    [InlineData(270, 480)]
+    [InlineData(360, 600)] // the smallest window
     public void A_damaged_save_set_aside_is_told_in_a_strip_at_the_top_of_the_window(int w, int h)
     {
         Display.Require();

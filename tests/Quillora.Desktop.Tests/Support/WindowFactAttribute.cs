@@ -15,6 +15,11 @@ public static class Display
 
     public static bool HasXdotool => HasXdotoolLazy.Value;
 
+    /// <summary>Whether <paramref name="tool"/> is a file in a folder of the PATH.</summary>
+    public static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
+
     /// <summary>Why the sound library cannot be used here, or null when it can.</summary>
     public static string? AlsaMissing => AlsaMissingLazy.Value;
 
@@ -32,10 +37,6 @@ public static class Display
     public static bool HasXvfbRun => HasXvfbRunLazy.Value;
 
     private static readonly Lazy<bool> HasXvfbRunLazy = new(() => OnPath("xvfb-run"));
-
-    private static bool OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
 
     /// <summary>Fails the test with the reason when there is no display (only reached on CI).</summary>
     public static void Require()
@@ -66,6 +67,9 @@ public sealed class WindowFactAttribute : FactAttribute
     /// <summary>The test starts an X server of its own through xvfb-run.</summary>
     public bool NeedsXvfbRun { get; set; }
 
+    /// <summary>The test starts an X server of its own (Xvfb) and sets its resources with xrdb.</summary>
+    public bool NeedsOwnXServer { get; set; }
+
     /// <summary>The test listens to the game through ALSA; without its library it is skipped, also on CI.</summary>
     public bool NeedsAlsa { get; set; }
 
@@ -78,6 +82,8 @@ public sealed class WindowFactAttribute : FactAttribute
             if (Display.Unavailable is { } why) return why;
             if (NeedsXdotool && !Display.HasXdotool) return "xdotool is not installed (apt-get install xdotool)";
             if (NeedsXvfbRun && !Display.HasXvfbRun) return "xvfb-run is not installed (apt-get install xvfb xauth)";
+            if (NeedsOwnXServer && !Display.OnPath("Xvfb")) return "Xvfb is not installed (apt-get install xvfb)";
+            if (NeedsOwnXServer && !Display.OnPath("xrdb")) return "xrdb is not installed (apt-get install x11-xserver-utils)";
             return null;
         }
         set => _skip = value;
