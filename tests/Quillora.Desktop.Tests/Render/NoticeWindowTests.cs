@@ -97,7 +97,9 @@ public class NoticeWindowTests
             Assert.True(white > all / 40, $"{w}x{h}: {white} of {all} pixels of the row are text");
             var size = NoticeStrip.Place(new SizedSurface(w, h), 0).TextPixels;
             Assert.True(MarkPixels(png, 0) > size * size * 0.1f, $"{w}x{h}: the amber mark of a problem is not there ({MarkPixels(png, 0)} pixels)");
-            Assert.Equal(0, RowPixels(png, 1).Dark * 2 / RowPixels(png, 1).All); // one notice, one row
+            // one notice, one row: no problem mark where a second one would stand (the board's
+            // own dark frame may lie there, so the row's darkness tells nothing)
+            Assert.Equal(0, MarkPixels(png, 1));
         }
         finally { Directory.Delete(Path.GetDirectoryName(file)!, recursive: true); }
     }

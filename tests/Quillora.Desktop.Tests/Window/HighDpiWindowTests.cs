@@ -95,7 +95,7 @@ public sealed class HighDpiWindowTests : IDisposable
     }
 
     private static void WaitFor(DesktopProcess game, string line) =>
-        Assert.True(game.WaitForLine(l => l == line, Patience), $"never saw '{line}':\n{game.Output}");
+        Assert.True(game.WaitForLine(l => l == DesktopProcess.Printed(line), Patience), $"never saw '{line}':\n{game.Output}");
 
     [WindowFact(NeedsXdotool = true, NeedsOwnXServer = true)]
     public void At_a_scale_of_2_the_window_opens_at_twice_its_size_draws_every_pixel_and_clicks_land_where_drawn()

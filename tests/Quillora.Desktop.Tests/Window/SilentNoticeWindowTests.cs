@@ -1,6 +1,7 @@
 using Quillora.Desktop.Host;
 using Quillora.Desktop.Tests.Support;
 using Quillora.Desktop.Window;
+using Quillora.Platform.Notices;
 using static Quillora.Desktop.Tests.Support.X11;
 
 namespace Quillora.Desktop.Tests.Window;
@@ -33,11 +34,11 @@ public sealed class SilentNoticeWindowTests : IDisposable
         string window = FindWindow(game.Id);
 
         if (MachineHasSound)
-            Assert.DoesNotContain(game.Lines, l => l.Contains(WindowRun.SilentNotice, StringComparison.Ordinal));
+            Assert.DoesNotContain(game.Lines, l => l.Contains(NoticeBoard.LogLine(WindowRun.SilentNotice), StringComparison.Ordinal));
         else
         {
             // the notice board logs each notice it is given, with its detail
-            Assert.Single(game.Lines, l => l.StartsWith($"quillora: {WindowRun.SilentNotice} (", StringComparison.Ordinal));
+            Assert.Single(game.Lines, l => l.StartsWith(DesktopProcess.Printed(NoticeBoard.LogLine(WindowRun.SilentNotice)) + " (", StringComparison.Ordinal));
             Xdotool("key", "--window", window, "F12");
             Assert.True(game.WaitForLine("screenshot saved", Patience), "no screenshot:\n" + game.Output);
             var shot = Directory.GetFiles(Path.Combine(_dir.Path, "data", "screenshots"), "*.png").Single();
@@ -56,7 +57,7 @@ public sealed class SilentNoticeWindowTests : IDisposable
         using var game = Start("--frames", "3");
 
         Assert.Equal(0, game.WaitForExit(Patience));
-        Assert.DoesNotContain(game.Lines, l => l.Contains(WindowRun.SilentNotice, StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Lines, l => l.Contains(NoticeBoard.LogLine(WindowRun.SilentNotice), StringComparison.Ordinal));
         Assert.Single(game.Lines, l => l.EndsWith("; running silent", StringComparison.Ordinal));
     }
 }
