@@ -357,6 +357,23 @@ public class InputBridgeTests
         Assert.False(WindowKeys.QuitPressed(host.Engine.Input));
     }
 
+    /// <summary>Either Shift reads as the platform's Shift, held one frame past its release as Ctrl is, for Ctrl+Shift+Z.</summary>
+    [Theory]
+    [InlineData(KeyboardKey.LeftShift)]
+    [InlineData(KeyboardKey.RightShift)]
+    public void Either_shift_is_held_as_shift_and_one_frame_after_its_release(KeyboardKey shift)
+    {
+        using var host = new HeadlessHost(threadLocal: true);
+        var bridge = new InputBridge();
+        var keys = new ScriptedKeys();
+        Frame(host, bridge, keys, [shift]);
+        Assert.True(host.Engine.Input.IsKeyHeld(Key.Shift));
+        Frame(host, bridge, keys, []);
+        Assert.True(host.Engine.Input.IsKeyHeld(Key.Shift));
+        Frame(host, bridge, keys, []);
+        Assert.False(host.Engine.Input.IsKeyHeld(Key.Shift));
+    }
+
     /// <summary>Gamepads played from a script: per frame, the buttons down on each and its left stick as raylib reads it (y down).</summary>
     private sealed class ScriptedPads : IPadSource
     {
