@@ -25,6 +25,7 @@ internal sealed class InputBridge
         (Key.Escape, KeyboardKey.Escape), (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
         (Key.F1, KeyboardKey.F1), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
         (Key.Q, KeyboardKey.Q), (Key.X, KeyboardKey.X), (Key.Control, KeyboardKey.LeftControl), (Key.Control, KeyboardKey.RightControl),
+        (Key.Y, KeyboardKey.Y), (Key.Shift, KeyboardKey.LeftShift), (Key.Shift, KeyboardKey.RightShift),
     ];
 
     /// <summary>The gamepad buttons the platform names, in the places of raylib's common layout.</summary>
@@ -46,6 +47,7 @@ internal sealed class InputBridge
 
     private readonly bool[] _held = new bool[(int)Key.Count];
     private bool _controlLastFrame;
+    private bool _shiftLastFrame;
 
     private static Key[] BuildLookup()
     {
@@ -128,11 +130,15 @@ internal sealed class InputBridge
         Array.Clear(_held);
         foreach (var (key, rk) in KeyMap)
             if (keys.IsDown(rk)) _held[(int)key] = true;
-        // Ctrl is only ever a modifier: it counts as held for one frame after its release, so a
-        // quick Ctrl+Q whose Ctrl is up again by the frame that sees the Q still reads as one
+        // Ctrl and Shift are only ever modifiers: each counts as held for one frame after its
+        // release, so a quick Ctrl+Q (or Ctrl+Shift+Z) whose modifiers are up again by the frame
+        // that sees the letter still reads as one
         bool control = _held[(int)Key.Control];
         _held[(int)Key.Control] |= _controlLastFrame;
         _controlLastFrame = control;
+        bool shift = _held[(int)Key.Shift];
+        _held[(int)Key.Shift] |= _shiftLastFrame;
+        _shiftLastFrame = shift;
         for (int k = 1; k < _held.Length; k++)
             if (!((Key)k).IsPad()) input.SetKey((Key)k, _held[k]);
 

@@ -16,6 +16,9 @@ public enum Key
     X,
     /// <summary>Either Ctrl key (the front end reports both as this one).</summary>
     Control,
+    Y,
+    /// <summary>Either Shift key (the front end reports both as this one); a modifier only.</summary>
+    Shift,
 
     // A gamepad's buttons, named by the places of a common layout: A the lowest face button, B
     // the right one, X the left one, Y the top one. The front end reports them as keys, so a

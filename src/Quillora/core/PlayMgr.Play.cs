@@ -31,6 +31,10 @@ public sealed partial class PlayMgr
     // When the last hint was given (engine time), while its cubes may still rise.
     private double _tipGivenAt = double.NegativeInfinity;
 
+    // The moves undone, the last undone at the end, for redo to play again; a new move, a hint,
+    // a restart or a level start forgets them.
+    private readonly List<FingerDir> _redo = new(LevelValidator.LargestGrid * LevelValidator.LargestGrid);
+
     /// <summary>The visited-cell count last shown on the play screen; -1 after <see cref="Play"/>.</summary>
     public int CurProgress { get; private set; } = -1;
 
@@ -78,6 +82,7 @@ public sealed partial class PlayMgr
         _playLogic = logic;
         _movingLogic = null;
         _tipGivenAt = double.NegativeInfinity;
+        _redo.Clear();
         CurProgress = -1;
         Starts++;
     }
@@ -96,6 +101,13 @@ public sealed partial class PlayMgr
     /// cube of the cell it left rises, and a level now complete is left (see <see cref="OnMoveCompleted"/>).
     /// </summary>
     public void Move(FingerDir dir)
+    {
+        _redo.Clear();
+        Slide(dir);
+    }
+
+    // The move itself, shared by a new move and a redone one.
+    private void Slide(FingerDir dir)
     {
         var logic = Current;
         _leftCell = logic.Cur2DPos;
@@ -128,11 +140,41 @@ public sealed partial class PlayMgr
     {
         var logic = _playLogic;
         if (logic == null || !logic.IsCanUnDo()) return false;
+        var visited = logic.Visited;
+        _redo.Add(DirOf(visited[^1] - visited[^2]));
         MusicManager.Instance().PlayShotMusic(SoundNames.OneShotBack, EffectVolume);
         logic.UnDo();
         _3DMgr.Instacne.SceneContent.UnDo();
         return true;
     }
+
+    /// <summary>Whether an undone move may be played again: one waits and the head rests.</summary>
+    public bool IsCanReDo() => _redo.Count > 0 && _playLogic is { IsMoving: false } logic && logic.IsCanMoving(_redo[^1]);
+
+    /// <summary>Moves waiting to be played again by <see cref="ReDo"/>.</summary>
+    public int ReDoCount => _redo.Count;
+
+    /// <summary>
+    /// Plays the last undone move again, as a move is played ("OneShotMove", the slide, the cube
+    /// rising, the level left when it completes it); false, silently, when none waits or the
+    /// head is moving. The moves undone before it still wait.
+    /// </summary>
+    public bool ReDo()
+    {
+        if (!IsCanReDo()) return false;
+        var dir = _redo[^1];
+        _redo.RemoveAt(_redo.Count - 1);
+        Slide(dir);
+        return true;
+    }
+
+    private static FingerDir DirOf(Cell step) => step switch
+    {
+        { X: 0, Y: 1 } => FingerDir.Up,
+        { X: 0, Y: -1 } => FingerDir.Down,
+        { X: -1, Y: 0 } => FingerDir.Left,
+        _ => FingerDir.Right,
+    };
 
     /// <summary>Puts the head back on the start and hides every raised cube; nothing while the head moves.</summary>
     public void Restart()
@@ -141,6 +183,7 @@ public sealed partial class PlayMgr
         if (logic == null || logic.IsMoving) return;
         logic.Restart();
         _3DMgr.Instacne.SceneContent.Restart();
+        _redo.Clear();
         _tipGivenAt = double.NegativeInfinity;
     }
 
@@ -156,6 +199,7 @@ public sealed partial class PlayMgr
     {
         if (!IsCanTip()) return;
         while (UnDo()) { }
+        _redo.Clear();
         MusicManager.Instance().PlayShotMusic(SoundNames.Click, EffectVolume);
         _3DMgr.Instacne.SceneContent.SetTip(Current.GiveTip());
         _tipGivenAt = Platform.Scene.Engine.Active.Time.Time;

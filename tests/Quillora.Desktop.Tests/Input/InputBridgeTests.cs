@@ -248,12 +248,12 @@ public class InputBridgeTests
         using var host = new HeadlessHost(threadLocal: true);
         var bridge = new InputBridge();
         var keys = new ScriptedKeys();
-        Assert.Equal([Key.Enter], Frame(host, bridge, keys, [], KeyboardKey.Y, KeyboardKey.KpEnter, (KeyboardKey)9999));
+        Assert.Equal([Key.Enter], Frame(host, bridge, keys, [], KeyboardKey.J, KeyboardKey.KpEnter, (KeyboardKey)9999));
         // they still tell that the player touched the keyboard, for that frame only
         Assert.Equal(2, host.Engine.Input.OtherKeyPresses);
         Frame(host, bridge, keys, [], KeyboardKey.Right);
         Assert.Equal(0, host.Engine.Input.OtherKeyPresses);
-        Frame(host, bridge, keys, [], KeyboardKey.LeftShift);
+        Frame(host, bridge, keys, [], KeyboardKey.LeftAlt);
         Assert.Equal(1, host.Engine.Input.OtherKeyPresses);
     }
 
@@ -285,6 +285,7 @@ public class InputBridgeTests
     [InlineData(KeyboardKey.Z, KeyCommand.UnDo)]
     [InlineData(KeyboardKey.U, KeyCommand.UnDo)]
     [InlineData(KeyboardKey.Backspace, KeyCommand.UnDo)]
+    [InlineData(KeyboardKey.Y, KeyCommand.ReDo)]
     [InlineData(KeyboardKey.R, KeyCommand.Restart)]
     [InlineData(KeyboardKey.H, KeyCommand.Tip, 1)]
     public void Each_key_of_the_table_tapped_twice_in_a_frame_reaches_the_key_commands_twice(KeyboardKey raylib, KeyCommand expected, int waiting = 2)
@@ -356,6 +357,23 @@ public class InputBridgeTests
         Assert.False(WindowKeys.QuitPressed(host.Engine.Input));
     }
 
+    /// <summary>Either Shift reads as the platform's Shift, held one frame past its release as Ctrl is, for Ctrl+Shift+Z.</summary>
+    [Theory]
+    [InlineData(KeyboardKey.LeftShift)]
+    [InlineData(KeyboardKey.RightShift)]
+    public void Either_shift_is_held_as_shift_and_one_frame_after_its_release(KeyboardKey shift)
+    {
+        using var host = new HeadlessHost(threadLocal: true);
+        var bridge = new InputBridge();
+        var keys = new ScriptedKeys();
+        Frame(host, bridge, keys, [shift]);
+        Assert.True(host.Engine.Input.IsKeyHeld(Key.Shift));
+        Frame(host, bridge, keys, []);
+        Assert.True(host.Engine.Input.IsKeyHeld(Key.Shift));
+        Frame(host, bridge, keys, []);
+        Assert.False(host.Engine.Input.IsKeyHeld(Key.Shift));
+    }
+
     /// <summary>Gamepads played from a script: per frame, the buttons down on each and its left stick as raylib reads it (y down).</summary>
     private sealed class ScriptedPads : IPadSource
     {
@@ -422,11 +440,12 @@ public class InputBridgeTests
     }
 
     [Fact]
-    public void The_right_shoulder_is_a_button_the_game_does_not_read()
+    public void The_right_shoulder_is_the_upper_right_button_and_redoes()
     {
         Assert.Contains(InputBridge.PadMap, m => m.key == Key.PadRightShoulder && m.raylib == GamepadButton.RightTrigger1);
-        Assert.DoesNotContain(Quillora.Scene.GameKeys.PadBindings, b => b.Keys.Contains(Key.PadRightShoulder));
-        Assert.False(KeyCommands.TryMap(Key.PadRightShoulder, out _));
+        Assert.Contains(Quillora.Scene.GameKeys.PadBindings, b => b.Keys.Contains(Key.PadRightShoulder) && b.Action == "redo");
+        Assert.True(KeyCommands.TryMap(Key.PadRightShoulder, out var command));
+        Assert.Equal(KeyCommand.ReDo, command);
     }
 
     /// <summary>

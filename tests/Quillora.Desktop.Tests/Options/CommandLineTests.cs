@@ -212,6 +212,7 @@ public class UsageTextTests
         {
             ["move"] = [KeyCommand.Up, KeyCommand.Down, KeyCommand.Left, KeyCommand.Right],
             ["undo"] = [KeyCommand.UnDo],
+            ["redo"] = [KeyCommand.ReDo],
             ["restart"] = [KeyCommand.Restart],
             ["hint"] = [KeyCommand.Tip],
             ["settings"] = [KeyCommand.Set],

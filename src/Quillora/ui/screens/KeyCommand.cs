@@ -20,4 +20,6 @@ public enum KeyCommand
     Tip,
     /// <summary>What the "Set" button does.</summary>
     Set,
+    /// <summary>Plays the last undone move again (no button: the play controller's redo).</summary>
+    ReDo,
 }

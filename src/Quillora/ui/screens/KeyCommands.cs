@@ -6,8 +6,8 @@ namespace Quillora.UI.Screens;
 
 /// <summary>
 /// Turns keys into the play screen's own requests: arrows and WASD are moves, Z, U and Backspace
-/// press undo, R restart, H the hint button that is shown, Esc the settings button; a gamepad's
-/// buttons likewise (<see cref="TryMap"/>), so that they follow every rule the keys do. Every key
+/// press undo, Y, Ctrl+Y and Ctrl+Shift+Z redo, R restart, H the hint button that is shown, Esc the settings button; a gamepad's
+/// buttons likewise (<see cref="TryMap(Key, out KeyCommand)"/>), so that they follow every rule the keys do. Every key
 /// press waits, in the order typed, in a queue of its own (<see cref="Capacity"/> commands; beyond
 /// that a press is dropped) and is handed to the play screen in order, only while the screen is
 /// ready for one (<see cref="UIPlay.IsReadyForCommand"/>: shown, nothing covers it (a popup, a
@@ -74,21 +74,37 @@ public sealed class KeyCommands : Component
             case Key.Left: case Key.A: command = KeyCommand.Left; return true;
             case Key.Right: case Key.D: command = KeyCommand.Right; return true;
             case Key.Z: case Key.U: case Key.Backspace: command = KeyCommand.UnDo; return true;
+            case Key.Y: command = KeyCommand.ReDo; return true;
             case Key.R: command = KeyCommand.Restart; return true;
             case Key.H: command = KeyCommand.Tip; return true;
             case Key.Escape: command = KeyCommand.Set; return true;
             // a gamepad: the D-pad (and the left stick's pushes) move, the left shoulder undoes,
-            // Y restarts, X hints and Start opens the settings
+            // the right shoulder redoes, Y restarts, X hints and Start opens the settings
             case Key.PadUp: command = KeyCommand.Up; return true;
             case Key.PadDown: command = KeyCommand.Down; return true;
             case Key.PadLeft: command = KeyCommand.Left; return true;
             case Key.PadRight: command = KeyCommand.Right; return true;
             case Key.PadLeftShoulder: command = KeyCommand.UnDo; return true;
+            case Key.PadRightShoulder: command = KeyCommand.ReDo; return true;
             case Key.PadY: command = KeyCommand.Restart; return true;
             case Key.PadX: command = KeyCommand.Tip; return true;
             case Key.PadStart: command = KeyCommand.Set; return true;
             default: command = default; return false;
         }
+    }
+
+    /// <summary>
+    /// The command a key stands for with the modifiers held: Z with Ctrl and Shift held redoes
+    /// (Ctrl+Z alone still undoes, Ctrl+Y is Y); otherwise as <see cref="TryMap(Key, out KeyCommand)"/>.
+    /// </summary>
+    public static bool TryMap(Key key, bool control, bool shift, out KeyCommand command)
+    {
+        if (key == Key.Z && control && shift)
+        {
+            command = KeyCommand.ReDo;
+            return true;
+        }
+        return TryMap(key, out command);
     }
 
     /// <summary>
@@ -158,7 +174,8 @@ public sealed class KeyCommands : Component
         }
         // the start screen and the popups take their keys first; a popup takes them all
         if (ScreenKeys.Take(key)) return;
-        if (TryMap(key, out var command)) Enqueue(command);
+        var input = Engine.Input;
+        if (TryMap(key, input.IsKeyHeld(Key.Control), input.IsKeyHeld(Key.Shift), out var command)) Enqueue(command);
     }
 
     private void Hold(Key key)

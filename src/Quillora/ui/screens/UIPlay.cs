@@ -135,7 +135,7 @@ public sealed class UIPlay : UIScreen
     /// rules allow starts its slide this frame (one they refuse is dropped now, as the swipe path
     /// would drop it); undo, restart, the settings and the hint press their buttons through the
     /// click relays, the hint the button offered (so by video through the video button, and
-    /// coins paid as for a click). Given while <see cref="IsReadyForCommand"/>.
+    /// coins paid as for a click); redo, which has no button, asks the controller. Given while <see cref="IsReadyForCommand"/>.
     /// </summary>
     public void TakeCommand(KeyCommand command)
     {
@@ -145,6 +145,10 @@ public sealed class UIPlay : UIScreen
             case KeyCommand.Restart: PressButton(RestartName); break;
             case KeyCommand.Tip: PressButton(ShownTipButton.Name); break;
             case KeyCommand.Set: PressButton(SetName); break;
+            case KeyCommand.ReDo:
+                // no button: the controller plays the undone move again through the move path
+                if (PlayMgr.Instance.IsCanReDo()) PlayMgr.Instance.ReDo();
+                break;
             default:
                 var dir = (FingerDir)command;
                 if (PlayMgr.Instance.IsCanMove(dir)) OnTouchFinished(dir);
