@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Quillora.Desktop.Options;
 using Raylib_cs;
 
@@ -13,6 +14,7 @@ internal sealed class GameWindow : IDisposable
     private const int MinWidth = 270, MinHeight = 480;
 
     private int _targetFps = int.MinValue;
+    private long _frameStart;
     private int _windowedWidth, _windowedHeight;
     private bool? _focused;
     private bool _open;
@@ -167,12 +169,33 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Frames per second to aim for; 0 or less means unlimited.</summary>
-    public void SetTargetFrameRate(int fps)
+    public void SetTargetFrameRate(int fps) => _targetFps = fps > 0 ? fps : 0;
+
+    /// <summary>Whether frames are held to a rate (<see cref="SetTargetFrameRate"/>).</summary>
+    public bool Capped => _targetFps > 0;
+
+    /// <summary>
+    /// Ends a frame as raylib's EndDrawing does (which the window never calls), but with the
+    /// picture left to the caller: with <paramref name="present"/> what was drawn since
+    /// BeginDrawing goes on screen, without it the window keeps showing the picture it shows and
+    /// the buffer drawn into is left alone. Either way the frame then waits out what is left of
+    /// its time under the cap, counted from the end of the last one's wait, and takes the window
+    /// system's events for the next frame.
+    /// </summary>
+    public void EndFrame(bool present)
     {
-        int want = fps > 0 ? fps : 0;
-        if (want == _targetFps) return;
-        _targetFps = want;
-        Raylib.SetTargetFPS(want);
+        if (present)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
+        }
+        if (_targetFps > 0)
+        {
+            double left = 1.0 / _targetFps - Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
+            if (left > 0) Raylib.WaitTime(left);
+        }
+        _frameStart = Stopwatch.GetTimestamp();
+        Raylib.PollInputEvents();
     }
 
     public void ToggleFullscreen()
