@@ -189,13 +189,25 @@ internal sealed class GameWindow : IDisposable
             Rlgl.DrawRenderBatchActive();
             Raylib.SwapScreenBuffer();
         }
-        if (_targetFps > 0)
-        {
-            double left = 1.0 / _targetFps - Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
-            if (left > 0) Raylib.WaitTime(left);
-        }
+        if (_targetFps > 0) WaitUntil(_frameStart + (long)(Stopwatch.Frequency / (double)_targetFps));
         _frameStart = Stopwatch.GetTimestamp();
         Raylib.PollInputEvents();
+    }
+
+    // The last part of a wait is left to raylib's WaitTime, which keeps the frame's end on time
+    // (it sleeps, then spins through the last twentieth of what it is given); the rest is slept
+    // here. Given all of it, WaitTime would spin about a millisecond of every 20 ms frame: some
+    // 5 % of a core, nine tenths of what a resting game costs once it draws nothing.
+    private const int SpunMs = 2;
+
+    private static void WaitUntil(long deadline)
+    {
+        int sleep = (int)((deadline - Stopwatch.GetTimestamp()) * 1000 / Stopwatch.Frequency) - SpunMs;
+#pragma warning disable RS0030 // the frame's pacing is where the loop waits on purpose
+        if (sleep > 0) Thread.Sleep(sleep);
+#pragma warning restore RS0030
+        double left = (deadline - Stopwatch.GetTimestamp()) / (double)Stopwatch.Frequency;
+        if (left > 0) Raylib.WaitTime(left);
     }
 
     public void ToggleFullscreen()
