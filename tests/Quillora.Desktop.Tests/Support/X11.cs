@@ -106,6 +106,26 @@ internal static partial class X11
         }
     }
 
+    /// <summary>Restores a window <see cref="Iconify"/> minimised, as a window manager does: mapped again, its WM_STATE NormalState.</summary>
+    public static void Deiconify(string window)
+    {
+        var display = XOpenDisplay(null);
+        Assert.True(display != IntPtr.Zero, "cannot open the X display");
+        try
+        {
+            ulong id = ulong.Parse(window, System.Globalization.CultureInfo.InvariantCulture);
+            ulong wmState = XInternAtom(display, "WM_STATE", false);
+            long[] state = [1, 0]; // NormalState, no icon window
+            XChangeProperty(display, id, wmState, wmState, 32, 0, state, state.Length); // PropModeReplace
+            XMapWindow(display, id);
+            XSync(display, false);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
     /// <summary>Whether <paramref name="window"/> is mapped and viewable.</summary>
     public static bool IsVisible(int pid, string window)
     {
@@ -225,6 +245,9 @@ internal static partial class X11
 
     [LibraryImport("libX11.so.6")]
     private static partial int XUnmapWindow(IntPtr display, ulong window);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XMapWindow(IntPtr display, ulong window);
 
     // format-32 property data is passed as C longs
     [LibraryImport("libX11.so.6")]

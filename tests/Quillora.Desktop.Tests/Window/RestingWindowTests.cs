@@ -82,6 +82,41 @@ public sealed class RestingWindowTests : IDisposable
             return default;
         }
 
+        /// <summary>Waits until no frame has run for <paramref name="quiet"/>; the frames so far.</summary>
+        public int WaitForNoFrames(TimeSpan quiet, string what)
+        {
+            var until = DateTime.UtcNow + Patience;
+            int count = Frames.Length;
+            var since = DateTime.UtcNow;
+            while (DateTime.UtcNow < until)
+            {
+                Thread.Sleep(50);
+                int now = Frames.Length;
+                if (now != count)
+                {
+                    count = now;
+                    since = DateTime.UtcNow;
+                }
+                else if (DateTime.UtcNow - since >= quiet) return count;
+            }
+            Assert.Fail($"frames still run {what}: {Describe(Frames, Math.Max(0, Frames.Length - 100))}");
+            return 0;
+        }
+
+        /// <summary>Waits for the first frame after the first <paramref name="after"/>.</summary>
+        public FrameRecord WaitForFrame(int after, string what)
+        {
+            var until = DateTime.UtcNow + Patience;
+            while (DateTime.UtcNow < until)
+            {
+                var log = Frames;
+                if (log.Length > after) return log[after];
+                Thread.Sleep(20);
+            }
+            Assert.Fail($"no frame ran {what}: {Describe(Frames, after)}");
+            return default;
+        }
+
         public void Close(string window)
         {
             ClickCloseButton(window);
@@ -137,6 +172,25 @@ public sealed class RestingWindowTests : IDisposable
         Assert.True(key.Presented, $"frame {key.Frame} took the key and presented nothing: {Run.Describe(log, before)}");
         // the frames before it presented nothing: the screen was at rest up to the key
         Assert.All(log.Where(f => f.Frame > before && f.Frame < key.Frame), f => Assert.False(f.Presented, $"frame {f.Frame} before the key presented"));
+        run.Close(window);
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void A_minimised_window_runs_no_frame_and_presents_its_picture_again_as_soon_as_it_is_back()
+    {
+        Display.Require();
+        var run = new Run(Path.Combine(_dir, "data"));
+        string window = FindWindow(Environment.ProcessId);
+        // without the focus, so that nothing but the window's coming back tells the front end to draw
+        FocusNothing();
+        run.WaitForRest(0, "the start screen");
+        run.WaitForRest(run.Frames.Length, "the start screen without the focus");
+        Iconify(window);
+        // the front end tells the loop the window is minimised: the frames stop, nothing is drawn
+        int stopped = run.WaitForNoFrames(TimeSpan.FromSeconds(1), "while the window is minimised");
+        Deiconify(window);
+        var back = run.WaitForFrame(stopped, "after the window came back");
+        Assert.True(back.Presented, $"frame {back.Frame}, the first after the window came back, presented nothing: {Run.Describe(run.Frames, stopped - 5)}");
         run.Close(window);
     }
 }
