@@ -80,6 +80,8 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
             // covered windows, its picture is to be drawn again
             _mustDraw = Math.Max(_mustDraw, 1);
         }
+        WindowDamage.Install();
+        if (WindowDamage.Take()) _mustDraw = Math.Max(_mustDraw, 1);
         _window.SetTargetFrameRate(engine.Application.TargetFrameRate);
         _width = _window.RenderWidth;
         _height = _window.RenderHeight;
@@ -139,8 +141,9 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
     /// engine's <see cref="Engine.DrawVersion"/>), and the frame after it too (the renderer makes
     /// some of what it draws, an icon's texture, at the start of the frame after the one that
     /// first asked for it). Also drawn: the first frame, a frame that takes a screenshot (F12 or
-    /// the --screenshot), the frames after the window came back or got the focus, and every frame
-    /// when the rate is not capped (the benchmarks then time the drawing). Any other frame leaves
+    /// the --screenshot), the frames after the window came back, got the focus or had its picture
+    /// spoilt (<see cref="WindowDamage"/>), and every frame when the rate is not capped (the
+    /// benchmarks then time the drawing). Any other frame leaves
     /// the picture on screen as it is, which is the picture of the scene as it is now. Returns
     /// whether a picture was presented.
     /// </summary>

@@ -126,6 +126,25 @@ internal static partial class X11
         }
     }
 
+    /// <summary>
+    /// Tells <paramref name="window"/> that all of it is shown again after being covered (an
+    /// Expose event for the whole window, as the X server sends when a window over it goes away).
+    /// </summary>
+    public static void Expose(string window)
+    {
+        var display = XOpenDisplay(null);
+        Assert.True(display != IntPtr.Zero, "cannot open the X display");
+        try
+        {
+            XClearArea(display, ulong.Parse(window, System.Globalization.CultureInfo.InvariantCulture), 0, 0, 0, 0, true);
+            XSync(display, false);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
     /// <summary>Whether <paramref name="window"/> is mapped and viewable.</summary>
     public static bool IsVisible(int pid, string window)
     {
@@ -248,6 +267,9 @@ internal static partial class X11
 
     [LibraryImport("libX11.so.6")]
     private static partial int XMapWindow(IntPtr display, ulong window);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XClearArea(IntPtr display, ulong window, int x, int y, uint width, uint height, [MarshalAs(UnmanagedType.Bool)] bool exposures);
 
     // format-32 property data is passed as C longs
     [LibraryImport("libX11.so.6")]

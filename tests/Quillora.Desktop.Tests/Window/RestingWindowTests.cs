@@ -193,4 +193,21 @@ public sealed class RestingWindowTests : IDisposable
         Assert.True(back.Presented, $"frame {back.Frame}, the first after the window came back, presented nothing: {Run.Describe(run.Frames, stopped - 5)}");
         run.Close(window);
     }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void A_resting_window_told_its_picture_was_covered_and_shown_again_draws_it_again()
+    {
+        Display.Require();
+        var run = new Run(Path.Combine(_dir, "data"));
+        string window = FindWindow(Environment.ProcessId);
+        FocusNothing();
+        run.WaitForRest(0, "the start screen");
+        run.WaitForRest(run.Frames.Length, "the start screen without the focus");
+        int before = run.Frames.Length;
+        Expose(window);
+        run.WaitForFrame(before + 10, "after the window was exposed");
+        var after = run.Frames.Skip(before).Take(10).ToArray();
+        Assert.True(after.Any(f => f.Presented), $"no frame presented after the window was exposed: {Run.Describe(run.Frames, before)}");
+        run.Close(window);
+    }
 }
