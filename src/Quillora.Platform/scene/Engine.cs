@@ -44,7 +44,7 @@ public sealed class Engine
     // what the last step's end saw of the drawn state that is not set through a setter
     private int _seenWidth = -1, _seenHeight = -1;
     private IReadOnlyList<Notice>? _seenNotices;
-    private IOverlayPainter[] _seenOverlays = [];
+    private readonly List<IOverlayPainter> _seenOverlays = new();
 
     public Engine(EngineOptions? options = null)
     {
@@ -249,7 +249,8 @@ public sealed class Engine
         }
         if (!SameOverlays())
         {
-            _seenOverlays = Overlays.ToArray();
+            _seenOverlays.Clear();
+            _seenOverlays.AddRange(Overlays);
             changed = true;
         }
         if (changed) Redraw();
@@ -257,8 +258,8 @@ public sealed class Engine
 
     private bool SameOverlays()
     {
-        if (Overlays.Count != _seenOverlays.Length) return false;
-        for (int i = 0; i < _seenOverlays.Length; i++)
+        if (Overlays.Count != _seenOverlays.Count) return false;
+        for (int i = 0; i < _seenOverlays.Count; i++)
             if (!ReferenceEquals(Overlays[i], _seenOverlays[i])) return false;
         return true;
     }
