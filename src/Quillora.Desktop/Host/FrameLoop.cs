@@ -67,7 +67,8 @@ internal static class FrameLoop
             met = trigger != null && trigger.IsMet(engine, game);
             bool lastFrame = met || options.Frames is { } limit && frames >= limit;
             // with --screenshot-when the picture is of that state or none at all
-            front.EndFrame(engine, trigger == null ? lastFrame : met);
+            bool presented = front.EndFrame(engine, trigger == null ? lastFrame : met);
+            stats?.Record(new FrameRecord(frames, engine.Input.KeyPresses.Length, presented));
             if (lastFrame || front.CloseRequested || engine.Application.QuitRequested) break;
         }
         SaveWhatIsLeft(engine);

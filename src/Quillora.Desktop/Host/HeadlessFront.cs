@@ -9,7 +9,7 @@ internal sealed class HeadlessFront(HeadlessHost host) : IFrontEnd
 
     public void Step(Engine engine, float deltaSeconds) => engine.Step(deltaSeconds);
 
-    public void EndFrame(Engine engine, bool screenshot) { }
+    public bool EndFrame(Engine engine, bool screenshot) => false;
 
     public bool Hidden => false;
 

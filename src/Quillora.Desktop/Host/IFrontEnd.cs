@@ -15,8 +15,12 @@ internal interface IFrontEnd
     /// <summary>Runs the engine's step for the frame, <paramref name="deltaSeconds"/> long.</summary>
     void Step(Engine engine, float deltaSeconds);
 
-    /// <summary>Presents the frame just stepped (or nothing); with <paramref name="screenshot"/> it is also the --screenshot.</summary>
-    void EndFrame(Engine engine, bool screenshot);
+    /// <summary>
+    /// Ends the frame just stepped: presents its picture when one is to be drawn (with
+    /// <paramref name="screenshot"/> one is, and it is also the --screenshot) and waits for the
+    /// next frame's turn. Returns whether a new picture was presented.
+    /// </summary>
+    bool EndFrame(Engine engine, bool screenshot);
 
     /// <summary>True while there is nothing to show: the window is minimised (headless, never).</summary>
     bool Hidden { get; }

@@ -15,10 +15,9 @@ namespace Quillora.Desktop.Input;
 /// <remarks>
 /// raylib's library exports none of GLFW's functions, so the two this needs (the function that
 /// sets the callback, and raylib's callback, to check that it is the one replaced) are looked up
-/// by name in the library file's full symbol table, which the Linux library of the package
-/// keeps, and placed by an exported function's address. Where that cannot be done (another
-/// system, a stripped library, a callback that is not raylib's) nothing is touched and the
-/// input bridge reads raylib's state alone. Everything here runs on the window's thread: GLFW
+/// by name (<see cref="RaylibSymbols"/>). Where that cannot be done (another system, a stripped
+/// library, a callback that is not raylib's) nothing is touched and the input bridge reads
+/// raylib's state alone. Everything here runs on the window's thread: GLFW
 /// calls back while raylib polls its events, at the end of a frame.
 /// </remarks>
 internal static unsafe class ButtonHook
@@ -104,39 +103,9 @@ internal static unsafe class ButtonHook
 
     private static bool Resolve()
     {
-        if (!OperatingSystem.IsLinux()) return false;
-        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var library)) return false;
-        if (!NativeLibrary.TryGetExport(library, "InitWindow", out var initWindow)) return false;
-        if (LibraryFile(initWindow) is not { } path) return false;
-        byte[] image;
-        try { image = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-        var values = ElfSymbols.Find(image, ["InitWindow", "glfwSetMouseButtonCallback", "MouseButtonCallback"]);
-        if (values == null || Array.IndexOf(values, 0UL) >= 0) return false;
-        // where the library was loaded: an exported function's address less its value in the file
-        nint bias = initWindow - (nint)values[0];
-        _setCallback = bias + (nint)values[1];
-        _raylibCallback = bias + (nint)values[2];
+        if (RaylibSymbols.Find("glfwSetMouseButtonCallback", "MouseButtonCallback") is not [var set, var raylib]) return false;
+        _setCallback = set;
+        _raylibCallback = raylib;
         return true;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct DlInfo
-    {
-        public nint FileName, FileBase, SymbolName, SymbolAddress;
-    }
-
-    /// <summary>The file of the loaded library that holds <paramref name="address"/>, from the C library's dladdr.</summary>
-    private static string? LibraryFile(nint address)
-    {
-        // dladdr is in the C library since glibc 2.34, in libdl before
-        foreach (var name in (string[])["libc.so.6", "libdl.so.2"])
-        {
-            if (!NativeLibrary.TryLoad(name, out var lib) || !NativeLibrary.TryGetExport(lib, "dladdr", out var dladdr)) continue;
-            DlInfo info;
-            if (((delegate* unmanaged<nint, DlInfo*, int>)dladdr)(address, &info) == 0 || info.FileName == 0) return null;
-            return Marshal.PtrToStringUTF8(info.FileName);
-        }
-        return null;
     }
 }

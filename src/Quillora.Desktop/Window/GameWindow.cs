@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Quillora.Desktop.Host;
 using Quillora.Desktop.Options;
 using Quillora.Platform.Diagnostics;
@@ -26,6 +27,7 @@ internal sealed class GameWindow : IDisposable
     private int _normalWidth, _normalHeight;
     private int? _normalX, _normalY;
     private int _framesSinceNote;
+    private long _frameStart;
     private bool? _focused;
     private bool _open;
     private readonly string? _raylibCaptureDir;
@@ -262,12 +264,45 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Frames per second to aim for; 0 or less means unlimited.</summary>
-    public void SetTargetFrameRate(int fps)
+    public void SetTargetFrameRate(int fps) => _targetFps = fps > 0 ? fps : 0;
+
+    /// <summary>Whether frames are held to a rate (<see cref="SetTargetFrameRate"/>).</summary>
+    public bool Capped => _targetFps > 0;
+
+    /// <summary>
+    /// Ends a frame as raylib's EndDrawing does (which the window never calls), but with the
+    /// picture left to the caller: with <paramref name="present"/> what was drawn since
+    /// BeginDrawing goes on screen, without it the window keeps showing the picture it shows and
+    /// the buffer drawn into is left alone. Either way the frame then waits out what is left of
+    /// its time under the cap, counted from the end of the last one's wait, and takes the window
+    /// system's events for the next frame.
+    /// </summary>
+    public void EndFrame(bool present)
     {
-        int want = fps > 0 ? fps : 0;
-        if (want == _targetFps) return;
-        _targetFps = want;
-        Raylib.SetTargetFPS(want);
+        if (present)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
+        }
+        if (_targetFps > 0) WaitUntil(_frameStart + (long)(Stopwatch.Frequency / (double)_targetFps));
+        _frameStart = Stopwatch.GetTimestamp();
+        Raylib.PollInputEvents();
+    }
+
+    // The last part of a wait is left to raylib's WaitTime, which keeps the frame's end on time
+    // (it sleeps, then spins through the last twentieth of what it is given); the rest is slept
+    // here. Given all of it, WaitTime would spin about a millisecond of every 20 ms frame: some
+    // 5 % of a core, nine tenths of what a resting game costs once it draws nothing.
+    private const int SpunMs = 2;
+
+    private static void WaitUntil(long deadline)
+    {
+        int sleep = (int)((deadline - Stopwatch.GetTimestamp()) * 1000 / Stopwatch.Frequency) - SpunMs;
+#pragma warning disable RS0030 // the frame's pacing is where the loop waits on purpose
+        if (sleep > 0) Thread.Sleep(sleep);
+#pragma warning restore RS0030
+        double left = (deadline - Stopwatch.GetTimestamp()) / (double)Stopwatch.Frequency;
+        if (left > 0) Raylib.WaitTime(left);
     }
 
     public void ToggleFullscreen()

@@ -13,9 +13,11 @@ using Raylib_cs;
 namespace Quillora.Desktop.Window;
 
 /// <summary>
-/// The window's part of a frame: focus, frame pacing, screen size and input before the step;
-/// drawing, the F11 / F12 / Ctrl+Q shortcuts and the --screenshot after it. It owns the font and
-/// the renderer, which it makes while the first step runs (see <see cref="Step"/>).
+/// The window's part of a frame: focus, screen size and input before the step; drawing, the
+/// F11 / F12 / Ctrl+Q shortcuts, the --screenshot and the frame pacing after it. It owns the
+/// font and the renderer, which it makes while the first step runs (see <see cref="Step"/>).
+/// A frame is drawn only when something drawn changed (see <see cref="EndFrame"/>); the others
+/// keep the last picture on screen and only wait for their turn.
 /// </summary>
 internal sealed class WindowFront : IFrontEnd, IDisposable
 {
@@ -33,6 +35,9 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
     private long _last;
     private int _frames;
     private int _width, _height;
+    private long _drawnVersion;
+    // frames still to draw whatever the scene says: the window's picture may be gone
+    private int _mustDraw;
 
     /// <summary>
     /// A front for <paramref name="window"/>; <paramref name="loadFont"/> uploads the UI font (on
@@ -52,7 +57,11 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
     // the first frame is always drawn, minimised or not: the start-up is only done with it
     public bool Hidden => _renderer != null && _window.Minimised;
 
-    public void WaitHidden() => _window.WaitMinimised();
+    public void WaitHidden()
+    {
+        _window.WaitMinimised();
+        _mustDraw = 1; // a window that comes back may have lost its picture
+    }
 
     public void ComeToFront() => _window.ComeToFront();
 
@@ -64,7 +73,15 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
         long now = Stopwatch.GetTimestamp();
         float dt = _frames == 0 ? 1f / 60f : (now - _last) / (float)Stopwatch.Frequency;
         _last = now;
-        if (_window.FocusChange() is { } focused) engine.Application.ReportFocus(focused);
+        if (_window.FocusChange() is { } focused)
+        {
+            engine.Application.ReportFocus(focused);
+            // a window raised over others that covered it: on a desktop that keeps no copy of
+            // covered windows, its picture is to be drawn again
+            _mustDraw = Math.Max(_mustDraw, 1);
+        }
+        WindowDamage.Install();
+        if (WindowDamage.Take()) _mustDraw = Math.Max(_mustDraw, 1);
         _window.SetTargetFrameRate(engine.Application.TargetFrameRate);
         _window.NoteFrame();
         _width = _window.RenderWidth;
@@ -122,23 +139,51 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
         failed?.Throw();
     }
 
-    public void EndFrame(Engine engine, bool screenshot)
+    /// <summary>
+    /// Draws and presents the frame if anything drawn changed since the last one drawn (the
+    /// engine's <see cref="Engine.DrawVersion"/>), and the frame after it too (the renderer makes
+    /// some of what it draws, an icon's texture, at the start of the frame after the one that
+    /// first asked for it). Also drawn: the first frame, a frame that takes a screenshot (F12 or
+    /// the --screenshot), the frames after the window came back, got the focus or had its picture
+    /// spoilt (<see cref="WindowDamage"/>), and every frame when the rate is not capped (the
+    /// benchmarks then time the drawing). Any other frame leaves
+    /// the picture on screen as it is, which is the picture of the scene as it is now. Returns
+    /// whether a picture was presented.
+    /// </summary>
+    public bool EndFrame(Engine engine, bool screenshot)
     {
         if (_renderer == null || _font == null) throw new InvalidOperationException("a frame is drawn only after its step");
         _frames++;
         var input = engine.Input;
-        Raylib.BeginDrawing();
-        _renderer.Draw(engine, _width, _height, engine.Overlays);
-        if (input.WasKeyPressedUnblocked(Key.F12))
+        bool f12 = input.WasKeyPressedUnblocked(Key.F12);
+        long version = engine.DrawVersion;
+        if (version != _drawnVersion)
         {
-            ScreenshotFolder.SaveF12(_start.DataDir, engine.WallClock.Now, _width, _height);
-            _window.DiscardRaylibCaptures();
+            _drawnVersion = version;
+            _mustDraw = Math.Max(_mustDraw, 2);
         }
-        if (screenshot && _start.Options.ScreenshotFile is { } file) ScreenshotProblem = Screenshot.TrySave(file, _width, _height);
-        Raylib.EndDrawing();
-        if (input.WasKeyPressedUnblocked(Key.F11)) _window.ToggleFullscreen();
+        bool draw = _mustDraw > 0 || _frames == 1 || screenshot || f12 || !_window.Capped;
+        if (draw)
+        {
+            if (_mustDraw > 0) _mustDraw--;
+            Raylib.BeginDrawing();
+            _renderer.Draw(engine, _width, _height, engine.Overlays);
+            if (f12)
+            {
+                ScreenshotFolder.SaveF12(_start.DataDir, engine.WallClock.Now, _width, _height);
+                _window.DiscardRaylibCaptures();
+            }
+            if (screenshot && _start.Options.ScreenshotFile is { } file) ScreenshotProblem = Screenshot.TrySave(file, _width, _height);
+        }
+        _window.EndFrame(present: draw);
+        if (input.WasKeyPressedUnblocked(Key.F11))
+        {
+            _window.ToggleFullscreen();
+            _mustDraw = Math.Max(_mustDraw, 1);
+        }
         if (WindowKeys.QuitPressed(input)) engine.Application.Quit();
         if (_frames == 1) ReportFirstFrame(engine, _font);
+        return draw;
     }
 
     public void Dispose()

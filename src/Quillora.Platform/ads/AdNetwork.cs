@@ -28,6 +28,7 @@ public sealed class AdNetwork : IDisposable
         ArgumentNullException.ThrowIfNull(engine);
         Engine = engine;
         Settings = settings ?? new AdNetworkSettings();
+        Settings.NoAdsChanged += engine.Redraw;
         _random = Settings.Seed is { } seed ? new SeededRandom(seed) : SeededRandom.FromTime();
         Banner = new BannerAd(this);
         Interstitial = new InterstitialAd(this);

@@ -68,8 +68,16 @@ public sealed class AdNetworkSettings
     public bool NoAds
     {
         get => _noAds;
-        set => _noAds = value;
+        set
+        {
+            if (_noAds == value) return;
+            _noAds = value;
+            NoAdsChanged?.Invoke();   // the banner comes or goes
+        }
     }
+
+    /// <summary>Raised on the thread that changed <see cref="NoAds"/>.</summary>
+    internal event Action? NoAdsChanged;
 
     /// <summary>The seed of the network's draws (fill and latency); null draws one from the time.</summary>
     public ulong? Seed { get; init; }

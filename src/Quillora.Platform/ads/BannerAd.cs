@@ -41,6 +41,7 @@ public sealed class BannerAd : IOverlayPainter
         InstanceName = instanceName;
         var overlays = _network.Engine.Overlays;
         if (!overlays.Contains(this)) overlays.Add(this);
+        _network.Engine.Redraw(); // shown anew, perhaps elsewhere
     }
 
     /// <summary>Removes the banner shown under <paramref name="instanceName"/>; another name does nothing.</summary>

@@ -49,6 +49,8 @@ public sealed class RewardedVideoAd : FullScreenAd
     private protected override void Tick(float seconds)
     {
         if (_earned) return;
+        // the bar grows and the countdown counts until the reward
+        Engine.Redraw();
         _elapsed += seconds;
         if (_elapsed >= _duration)
         {

@@ -13,21 +13,21 @@ namespace Quillora.Platform.Cameras;
 /// </summary>
 public sealed class Camera : Component
 {
-    public float FieldOfView { get; set; } = 60f;
-    public float Near { get; set; } = 0.1f;
-    public float Far { get; set; } = 500f;
-    public bool IsMain { get; set; }
+    public float FieldOfView { get; set { if (field == value) return; field = value; Redraw(); } } = 60f;
+    public float Near { get; set { if (field == value) return; field = value; Redraw(); } } = 0.1f;
+    public float Far { get; set { if (field == value) return; field = value; Redraw(); } } = 500f;
+    public bool IsMain { get; set { if (field == value) return; field = value; Redraw(); } }
 
     /// <summary>
     /// Lens shift: where the optical axis lands, as an offset from the window's centre in
     /// normalised device units (-1..1 across the window; +y moves the picture up). Zero by default.
     /// </summary>
-    public Vector2 LensShift { get; set; }
+    public Vector2 LensShift { get; set { if (field == value) return; field = value; Redraw(); } }
 
     /// <summary>A UI camera: world coordinates are screen pixels.</summary>
-    public bool ScreenSpace { get; set; }
+    public bool ScreenSpace { get; set { if (field == value) return; field = value; Redraw(); } }
 
-    public Color Background { get; set; } = new(0.1f, 0.1f, 0.12f);
+    public Color Background { get; set { if (field == value) return; field = value; Redraw(); } } = new(0.1f, 0.1f, 0.12f);
 
     private ScreenInfo Screen => Engine.Screen;
 

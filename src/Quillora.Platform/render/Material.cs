@@ -1,3 +1,5 @@
+using Quillora.Platform.Scene;
+
 namespace Quillora.Platform.Render;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Quillora.Platform.Render;
 public sealed class Material
 {
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    private Engine[] _drawnBy = [];
 
     public Material(string name, Color diffuse)
     {
@@ -24,8 +27,19 @@ public sealed class Material
 
     public void SetColor(string property, Color value)
     {
+        if (_colors.TryGetValue(property, out var was) && was == value) return;
         _colors[property] = value;
         Version++;
+        for (int i = 0; i < _drawnBy.Length; i++) _drawnBy[i].Redraw();
+    }
+
+    /// <summary>
+    /// A renderer in <paramref name="engine"/>'s scene draws with this material: from now on a
+    /// change of colour makes that engine draw again (see <see cref="Engine.DrawVersion"/>).
+    /// </summary>
+    internal void DrawnBy(Engine engine)
+    {
+        if (Array.IndexOf(_drawnBy, engine) < 0) _drawnBy = [.. _drawnBy, engine];
     }
 
     /// <summary>The named colour; an unknown property is an error naming the material.</summary>

@@ -62,7 +62,18 @@ public abstract class Component
     {
         if (!Live) return;
         Live = false;
+        // switched off in a scene that stays on: drawn without it
+        if (Object.ActiveInHierarchy) Object.Engine?.Redraw();
         OnDisable();
+    }
+
+    /// <summary>
+    /// For the setters of what a component draws: the engine draws again (see
+    /// <see cref="Scene.Engine.DrawVersion"/>) if the component is live in a scene.
+    /// </summary>
+    protected void Redraw()
+    {
+        if (Live) Object.Engine?.Redraw();
     }
 
     internal void DestroyInternal(Engine? engine)

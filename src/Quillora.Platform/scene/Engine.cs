@@ -15,7 +15,8 @@ namespace Quillora.Platform.Scene;
 /// The engine: one scene, its frame loop and the services the game reads (time, input, screen,
 /// tweens, store, resources, audio, random, wall clock). One frame (<see cref="Step"/>): take
 /// input and focus changes; deliver pointer events; first-frame steps of new components; per-frame
-/// steps in creation order; advance tweens and delayed calls. A front end draws after it.
+/// steps in creation order; advance tweens and delayed calls. A front end draws after it, and
+/// may keep the last picture on screen while <see cref="DrawVersion"/> stays as it was drawn at.
 /// </summary>
 public sealed class Engine
 {
@@ -39,6 +40,11 @@ public sealed class Engine
     private readonly Queue<bool> _focusChanges = new();
     private long _nextCreationIndex;
     private bool _needsCompaction;
+    private long _drawVersion;
+    // what the last step's end saw of the drawn state that is not set through a setter
+    private int _seenWidth = -1, _seenHeight = -1;
+    private IReadOnlyList<Notice>? _seenNotices;
+    private readonly List<IOverlayPainter> _seenOverlays = new();
 
     public Engine(EngineOptions? options = null)
     {
@@ -55,6 +61,7 @@ public sealed class Engine
         Tweens = new TweenManager(Time);
         Events = new EventSystem(this);
         Application = new ApplicationInfo(this);
+        Lighting = new SceneLighting { Changed = Redraw };
         _root = new SceneObject("(scene)") { _rootOf = this };
         _root.ActiveInHierarchy = true;
     }
@@ -97,7 +104,25 @@ public sealed class Engine
     public NoticeBoard Notices { get; }
 
     /// <summary>The light the 3D pass uses, set by the scene.</summary>
-    public SceneLighting Lighting { get; } = new();
+    public SceneLighting Lighting { get; }
+
+    /// <summary>
+    /// A number that changes whenever anything a front end draws may have changed: every setter
+    /// of drawn state (a transform's placement, an object's active flag, a component switched on
+    /// or off, a graphic's colour, a text, an image's fill, a material's colour, a camera's lens,
+    /// the light, a particle that moves) and every step that changed the screen's size, the
+    /// notices on screen or the overlays. A front end that keeps its last picture on screen
+    /// draws again only when this differs from the value it last drew at; a picture drawn from
+    /// the same version is the same picture. Read it after the frame's step.
+    /// </summary>
+    public long DrawVersion => Interlocked.Read(ref _drawVersion);
+
+    /// <summary>
+    /// Marks what is drawn as changed (see <see cref="DrawVersion"/>): the setters of drawn state
+    /// call it, and so does anything whose look changes without one (an overlay that animates).
+    /// Safe from any thread.
+    /// </summary>
+    public void Redraw() => Interlocked.Increment(ref _drawVersion);
 
     public FrameClock Time { get; }
     public InputState Input { get; }
@@ -203,6 +228,40 @@ public sealed class Engine
         Audio.Update();
 
         if (_needsCompaction) Compact();
+        NoteUnsetChanges();
+    }
+
+    /// <summary>
+    /// What is drawn but changes without a setter of this engine's: the screen's size (the front
+    /// end sets it), the notices on screen (a new list whenever they change) and the overlays
+    /// (a list anyone may add to); compared with what the last step saw.
+    /// </summary>
+    private void NoteUnsetChanges()
+    {
+        bool changed = Screen.Width != _seenWidth || Screen.Height != _seenHeight;
+        _seenWidth = Screen.Width;
+        _seenHeight = Screen.Height;
+        var notices = Notices.Shown;
+        if (!ReferenceEquals(notices, _seenNotices))
+        {
+            _seenNotices = notices;
+            changed = true;
+        }
+        if (!SameOverlays())
+        {
+            _seenOverlays.Clear();
+            _seenOverlays.AddRange(Overlays);
+            changed = true;
+        }
+        if (changed) Redraw();
+    }
+
+    private bool SameOverlays()
+    {
+        if (Overlays.Count != _seenOverlays.Count) return false;
+        for (int i = 0; i < _seenOverlays.Count; i++)
+            if (!ReferenceEquals(Overlays[i], _seenOverlays[i])) return false;
+        return true;
     }
 
     private void DeliverFocus(bool focused)
@@ -256,6 +315,7 @@ public sealed class Engine
         if (now != o.ActiveInHierarchy)
         {
             o.ActiveInHierarchy = now;
+            Redraw();
             var comps = o.Components;
             for (int i = 0; i < comps.Count; i++)
             {
@@ -291,6 +351,7 @@ public sealed class Engine
         }
         if (!c.Enabled || c.Live) return;
         c.Live = true;
+        Redraw();
         c.OnEnable();
         if (c.Live && !c.Started && !c.StartQueued)
         {

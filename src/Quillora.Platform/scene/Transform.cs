@@ -37,19 +37,35 @@ public class Transform
     public virtual Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            if (value == _localPosition) return;
+            _localPosition = value;
+            Moved();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q == _localRotation) return;
+            _localRotation = q;
+            Moved();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            Moved();
+        }
     }
 
     /// <summary>
@@ -147,13 +163,15 @@ public class Transform
         if (parent == _parent) return;
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"cannot parent '{Name}' under its own descendant '{parent!.Name}'");
+        // the scene it leaves is drawn without it
+        if (Object.ActiveInHierarchy) Object.Engine?.Redraw();
         var world = keepWorldPosition ? WorldPosition : default;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
         OnParentChanged();
         if (keepWorldPosition) WorldPosition = world;
-        MarkDirty();
+        Moved();
         Object.Engine?.RefreshActivation(this);
         if (Object.Engine == null) Object.OnDetachedFromScene();
     }
@@ -168,14 +186,17 @@ public class Transform
         if (list[^1] == this) return;
         list.Remove(this);
         list.Add(this);
+        Touched();
     }
 
     public void SetAsFirstSibling()
     {
         if (_parent == null) return;
         var list = _parent._children;
+        if (list[0] == this) return;
         list.Remove(this);
         list.Insert(0, this);
+        Touched();
     }
 
     /// <summary>Finds a direct child by name, or a descendant by a "a/b/c" path.</summary>
@@ -217,6 +238,19 @@ public class Transform
     internal void DetachForDestroy() { _parent = null; }
 
     protected virtual void OnParentChanged() { }
+
+    /// <summary>The placement changed: new world values here and below, and a new picture if the object is drawn.</summary>
+    private protected void Moved()
+    {
+        MarkDirty();
+        Touched();
+    }
+
+    /// <summary>Something drawn of this object changed: the engine draws again if the object is in its scene and active.</summary>
+    private protected void Touched()
+    {
+        if (Object.ActiveInHierarchy) Object.Engine?.Redraw();
+    }
 
     /// <summary>Marks this transform and all its descendants as needing new world values.</summary>
     protected internal void MarkDirty()

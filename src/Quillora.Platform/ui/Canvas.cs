@@ -15,13 +15,13 @@ public sealed class Canvas : Component
 {
     private int _laidW = -1, _laidH = -1;
 
-    public Vector2 ReferenceSize { get; set; } = new(1080, 1920);
+    public Vector2 ReferenceSize { get; set { if (field == value) return; field = value; Redraw(); } } = new(1080, 1920);
 
     /// <summary>Draw order among canvases: higher draws later (on top) and is hit first.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder { get; set { if (field == value) return; field = value; Redraw(); } }
 
     /// <summary>A nested canvas with its own sorting order instead of its parent's.</summary>
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting { get; set { if (field == value) return; field = value; Redraw(); } }
 
     /// <summary>Canvas units per screen pixel inverse: pixels = units * ScaleFactor.</summary>
     public float ScaleFactor { get; private set; } = 1f;

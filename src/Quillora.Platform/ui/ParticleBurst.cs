@@ -28,6 +28,7 @@ public sealed class ParticleBurst : Component
     /// <summary>Spawns <paramref name="count"/> particles (fewer if the burst is full).</summary>
     public void Emit(int count)
     {
+        if (count > 0 && _count < Capacity) Redraw();
         var rng = Engine.Random;
         for (int i = 0; i < count && _count < Capacity; i++)
         {
@@ -45,11 +46,17 @@ public sealed class ParticleBurst : Component
         }
     }
 
-    public void Clear() => _count = 0;
+    public void Clear()
+    {
+        if (_count > 0) Redraw();
+        _count = 0;
+    }
 
     protected internal override void Update()
     {
         if (_count == 0) return;
+        // every live particle moves and fades, and the frame after the last goes is drawn without it
+        Redraw();
         float dt = Engine.Time.DeltaTime;
         for (int i = 0; i < _count;)
         {

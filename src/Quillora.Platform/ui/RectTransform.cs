@@ -20,20 +20,26 @@ public sealed class RectTransform : Transform
 
     internal RectTransform(SceneObject owner) : base(owner) { }
 
-    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Changed(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Changed(); } }
-    public Vector2 Pivot { get => _pivot; set { _pivot = value; Changed(); } }
-    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Changed(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { if (value == _anchorMin) return; _anchorMin = value; Changed(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (value == _anchorMax) return; _anchorMax = value; Changed(); } }
+    public Vector2 Pivot { get => _pivot; set { if (value == _pivot) return; _pivot = value; Changed(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (value == _sizeDelta) return; _sizeDelta = value; Changed(); } }
 
     public Vector2 AnchoredPosition
     {
         get => _anchored;
-        set { _anchored = value; MarkDirty(); }
+        set
+        {
+            if (value == _anchored) return;
+            _anchored = value;
+            Moved();
+        }
     }
 
     /// <summary>Sets both anchors, e.g. (0,0)-(1,1) to stretch over the parent.</summary>
     public void SetAnchors(Vector2 min, Vector2 max)
     {
+        if (min == _anchorMin && max == _anchorMax) return;
         _anchorMin = min;
         _anchorMax = max;
         Changed();
@@ -86,9 +92,11 @@ public sealed class RectTransform : Transform
         set
         {
             var r = AnchorReference;
-            _anchored = new Vector2(value.X - r.X, value.Y - r.Y);
+            var anchored = new Vector2(value.X - r.X, value.Y - r.Y);
+            if (anchored == _anchored && value.Z == _z) return;
+            _anchored = anchored;
             _z = value.Z;
-            MarkDirty();
+            Moved();
         }
     }
 
@@ -135,7 +143,7 @@ public sealed class RectTransform : Transform
     private void Changed()
     {
         // Our own placement and every child's anchor reference depend on this rectangle.
-        MarkDirty();
+        Moved();
     }
 
     protected override void OnParentChanged() => MarkDirty();

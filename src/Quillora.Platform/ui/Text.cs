@@ -30,9 +30,12 @@ public sealed class Text : Graphic
         }
         set
         {
-            _content = value ?? "";
+            value ??= "";
+            if (!_isNumber && value == _content) return;
+            _content = value;
             _isNumber = false;
             _stale = false;
+            Redraw();
         }
     }
 
@@ -48,22 +51,23 @@ public sealed class Text : Graphic
         _number = value;
         _isNumber = true;
         _stale = true;
+        Redraw();
     }
 
     /// <summary>Glyph height in canvas units.</summary>
-    public float FontSize { get; set; } = 48f;
+    public float FontSize { get; set { if (field == value) return; field = value; Redraw(); } } = 48f;
 
-    public TextAlign Alignment { get; set; } = TextAlign.Center;
+    public TextAlign Alignment { get; set { if (field == value) return; field = value; Redraw(); } } = TextAlign.Center;
 
     /// <summary>
     /// Drawn on one line per line break, at a smaller size when a line is wider than the
     /// rectangle, instead of wrapping or overhanging it: for a number that can grow long, such
     /// as a coin balance.
     /// </summary>
-    public bool ShrinkToFit { get; set; }
+    public bool ShrinkToFit { get; set { if (field == value) return; field = value; Redraw(); } }
 
-    public bool Bold { get; set; } = true;
+    public bool Bold { get; set { if (field == value) return; field = value; Redraw(); } } = true;
 
     /// <summary>Optional shadow colour (alpha 0: none), drawn a little below-right.</summary>
-    public Color Shadow { get; set; } = Color.Clear;
+    public Color Shadow { get; set { if (field == value) return; field = value; Redraw(); } } = Color.Clear;
 }

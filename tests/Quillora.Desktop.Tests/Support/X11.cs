@@ -106,6 +106,45 @@ internal static partial class X11
         }
     }
 
+    /// <summary>Restores a window <see cref="Iconify"/> minimised, as a window manager does: mapped again, its WM_STATE NormalState.</summary>
+    public static void Deiconify(string window)
+    {
+        var display = XOpenDisplay(null);
+        Assert.True(display != IntPtr.Zero, "cannot open the X display");
+        try
+        {
+            ulong id = ulong.Parse(window, System.Globalization.CultureInfo.InvariantCulture);
+            ulong wmState = XInternAtom(display, "WM_STATE", false);
+            long[] state = [1, 0]; // NormalState, no icon window
+            XChangeProperty(display, id, wmState, wmState, 32, 0, state, state.Length); // PropModeReplace
+            _ = XMapWindow(display, id);
+            XSync(display, false);
+        }
+        finally
+        {
+            _ = XCloseDisplay(display);
+        }
+    }
+
+    /// <summary>
+    /// Tells <paramref name="window"/> that all of it is shown again after being covered (an
+    /// Expose event for the whole window, as the X server sends when a window over it goes away).
+    /// </summary>
+    public static void Expose(string window)
+    {
+        var display = XOpenDisplay(null);
+        Assert.True(display != IntPtr.Zero, "cannot open the X display");
+        try
+        {
+            XClearArea(display, ulong.Parse(window, System.Globalization.CultureInfo.InvariantCulture), 0, 0, 0, 0, true);
+            XSync(display, false);
+        }
+        finally
+        {
+            _ = XCloseDisplay(display);
+        }
+    }
+
     /// <summary>Whether <paramref name="window"/> is mapped and viewable.</summary>
     public static bool IsVisible(int pid, string window)
     {
@@ -129,7 +168,66 @@ internal static partial class X11
         }
     }
 
-    private const int ClientMessage = 33;
+    /// <summary>
+    /// What <paramref name="window"/> shows on the display now, as the X server holds it: the
+    /// picture last presented there. Red, green and blue of each pixel, rows from the top.
+    /// </summary>
+    public static (int Width, int Height, byte[] Rgb) Capture(string window, int width, int height)
+    {
+        var display = XOpenDisplay(null);
+        Assert.True(display != IntPtr.Zero, "cannot open the X display");
+        try
+        {
+            ulong id = ulong.Parse(window, System.Globalization.CultureInfo.InvariantCulture);
+            var image = XGetImage(display, id, 0, 0, (uint)width, (uint)height, ~0UL, ZPixmap);
+            Assert.True(image != IntPtr.Zero, $"XGetImage gave nothing for window {window}");
+            try
+            {
+                var x = Marshal.PtrToStructure<XImage>(image);
+                Assert.True(x.BitsPerPixel == 32, $"window {window}: {x.BitsPerPixel} bits per pixel, 32 expected");
+                var rgb = new byte[x.Width * x.Height * 3];
+                var row = new byte[x.BytesPerLine];
+                for (int y = 0; y < x.Height; y++)
+                {
+                    Marshal.Copy(x.Data + y * x.BytesPerLine, row, 0, row.Length);
+                    for (int px = 0; px < x.Width; px++)
+                    {
+                        uint v = BitConverter.ToUInt32(row, px * 4);
+                        int o = (y * x.Width + px) * 3;
+                        rgb[o] = Channel(v, x.RedMask);
+                        rgb[o + 1] = Channel(v, x.GreenMask);
+                        rgb[o + 2] = Channel(v, x.BlueMask);
+                    }
+                }
+                return (x.Width, x.Height, rgb);
+            }
+            finally
+            {
+                // what XDestroyImage does for an image XGetImage made
+                _ = XFree(Marshal.PtrToStructure<XImage>(image).Data);
+                _ = XFree(image);
+            }
+        }
+        finally
+        {
+            _ = XCloseDisplay(display);
+        }
+    }
+
+    private static byte Channel(uint pixel, ulong mask) =>
+        mask == 0 ? (byte)0 : (byte)((pixel & (uint)mask) >> System.Numerics.BitOperations.TrailingZeroCount(mask));
+
+    private const int ClientMessage = 33, ZPixmap = 2;
+
+    /// <summary>The head of Xlib's XImage on a 64-bit system, up to the colour masks.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XImage
+    {
+        public int Width, Height, XOffset, Format;
+        public IntPtr Data;
+        public int ByteOrder, BitmapUnit, BitmapBitOrder, BitmapPad, Depth, BytesPerLine, BitsPerPixel;
+        public ulong RedMask, GreenMask, BlueMask;
+    }
 
     /// <summary>XClientMessageEvent as Xlib lays it out on a 64-bit system, padded to the size of an XEvent.</summary>
     [StructLayout(LayoutKind.Explicit, Size = 192)]
@@ -169,12 +267,24 @@ internal static partial class X11
     [LibraryImport("libX11.so.6")]
     private static partial int XUnmapWindow(IntPtr display, ulong window);
 
+    [LibraryImport("libX11.so.6")]
+    private static partial int XMapWindow(IntPtr display, ulong window);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XClearArea(IntPtr display, ulong window, int x, int y, uint width, uint height, [MarshalAs(UnmanagedType.Bool)] bool exposures);
+
     // format-32 property data is passed as C longs
     [LibraryImport("libX11.so.6")]
     private static partial int XChangeProperty(IntPtr display, ulong window, ulong property, ulong type, int format, int mode, long[] data, int count);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XGetInputFocus(IntPtr display, out ulong focus, out int revertTo);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XGetImage(IntPtr display, ulong drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(IntPtr data);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
