@@ -53,6 +53,7 @@ internal sealed class DataFile
 
     private readonly ISaveDisk _disk;
     private readonly long _maxBytes;
+    private readonly string _tempPrefix;
 
     /// <param name="path">The file (made absolute here).</param>
     /// <param name="maxBytes">The largest file read; a larger one is damaged.</param>
@@ -60,6 +61,7 @@ internal sealed class DataFile
     public DataFile(string path, long maxBytes, ISaveDisk disk)
     {
         Path = System.IO.Path.GetFullPath(path);
+        _tempPrefix = Path + TempMarker;
         _maxBytes = maxBytes;
         _disk = disk;
     }
@@ -118,11 +120,11 @@ internal sealed class DataFile
     /// flushed, renamed over it). Throws the disk's <see cref="IOException"/> or
     /// <see cref="UnauthorizedAccessException"/>; the file is then as it was and no temporary file stays.
     /// </summary>
-    public void Replace(byte[] bytes)
+    public void Replace(ReadOnlySpan<byte> bytes)
     {
-        string directory = System.IO.Path.GetDirectoryName(Path)!;
-        string temp = System.IO.Path.Combine(directory, System.IO.Path.GetFileName(Path) + TempMarker + Guid.NewGuid().ToString("N"));
-        _disk.Replace(temp, Path, bytes);
+        Span<char> suffix = stackalloc char[32];
+        Guid.NewGuid().TryFormat(suffix, out int written, "N");
+        _disk.Replace(string.Concat(_tempPrefix, suffix[..written]), Path, bytes);
     }
 
     /// <summary>

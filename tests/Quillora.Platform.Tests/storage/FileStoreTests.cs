@@ -27,6 +27,7 @@ public sealed class FileStoreTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_dir.Path, "not")));
 
         store.SetInt("level", 3);
+        Assert.True(store.Drain());
         Assert.True(File.Exists(path));
         Assert.Equal(3, new FileStore(path, _warnings.Add).GetInt("level"));
         Assert.Empty(_warnings);
@@ -39,6 +40,7 @@ public sealed class FileStoreTests : IDisposable
 
         var store = FileStore.Open("Quillora", dataDir, _warnings.Add);
         store.SetString("name", "Ana");
+        Assert.True(store.Drain());
 
         Assert.Equal(Path.Combine(dataDir, FileStore.FileName), store.FilePath);
         Assert.Equal("Ana", FileStore.Open("Quillora", dataDir, _warnings.Add).GetString("name"));
@@ -52,6 +54,7 @@ public sealed class FileStoreTests : IDisposable
         store.SetString("name", "Zoë 😀");
         store.SetString("gone", "x");
         store.DeleteKey("gone");
+        Assert.True(store.Drain());
 
         string text = File.ReadAllText(SavePath, Encoding.UTF8);
         using var doc = JsonDocument.Parse(text);
@@ -146,6 +149,7 @@ public sealed class FileStoreTests : IDisposable
         Assert.Contains(aside, warning);
 
         store.SetInt("a", 5);
+        Assert.True(store.Drain());
         _warnings.Clear();
         Assert.Equal(5, Open().GetInt("a"));
         Assert.Empty(_warnings);
@@ -194,6 +198,7 @@ public sealed class FileStoreTests : IDisposable
 
         var store = Open(new FixedClock(new DateTimeOffset(2026, 12, 23, 10, 15, 0, TimeSpan.Zero)));
         store.SetInt("a", 1);
+        Assert.True(store.Drain());
 
         string aside = _dir.File("save.json.damaged-20261223T101500Z");
         Assert.Equal("keep me", File.ReadAllText(Path.Combine(aside, "inside.txt")));
@@ -206,6 +211,7 @@ public sealed class FileStoreTests : IDisposable
     {
         var store = Open();
         store.SetInt("a", 1);
+        Assert.True(store.Drain());
         File.WriteAllText(_dir.File("save.json.tmp-0123456789abcdef"), "{\"version\":1,\"ints\":{\"a\":2}}");
         File.WriteAllBytes(_dir.File("save.json.tmp-torn"), [0x7B, 0x0A, 0x20]);
         File.WriteAllText(_dir.File("save.json.tmpfile"), "not ours");
@@ -236,6 +242,7 @@ public sealed class FileStoreTests : IDisposable
         }
         store.DeleteKey("i");
         store.DeleteAll();
+        Assert.True(store.Drain());
 
         Assert.Equal(["save.json"], _dir.Entries());
     }
@@ -249,6 +256,7 @@ public sealed class FileStoreTests : IDisposable
         var store = new FileStore(path, _warnings.Add);
 
         store.SetInt("a", 1);
+        Assert.False(store.Drain());
 
         Assert.Contains(path, Assert.Single(_warnings));
         Assert.Equal(1, store.GetInt("a"));
