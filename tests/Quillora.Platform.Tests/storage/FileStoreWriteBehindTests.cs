@@ -16,13 +16,20 @@ public sealed class FileStoreWriteBehindTests : IDisposable
     private readonly TempDirectory _dir = new("writer");
     private readonly GatedDisk _disk = new();
     private readonly List<string> _log = [];
+    private readonly List<string> _onDiskAtLine = [];
     private readonly IDisposable _redirect;
 
     public FileStoreWriteBehindTests()
     {
         _redirect = Log.Redirect((_, message) =>
         {
-            lock (_log) _log.Add(message);
+            lock (_log)
+            {
+                _log.Add(message);
+                // what a kill at this line would leave
+                if (message.StartsWith("saved ", StringComparison.Ordinal))
+                    _onDiskAtLine.Add(File.Exists(SavePath) ? Ints(File.ReadAllText(SavePath)) : "no file");
+            }
         });
     }
 
@@ -168,9 +175,11 @@ public sealed class FileStoreWriteBehindTests : IDisposable
         Assert.True(store.Drain());
 
         // the first two from the writer's thread, in the flow of the code that changed the store
-        string[] lines;
-        lock (_log) lines = [.. _log];
-        Assert.Equal(["saved level 1", "saved level 6", "saved level 6"], lines);
+        lock (_log)
+        {
+            Assert.Equal(["saved level 1", "saved level 6", "saved level 6"], _log);
+            Assert.Equal(["Sound 0", "CurrentLevel 6, Sound 0", "CurrentLevel 6, Sound 0"], _onDiskAtLine);
+        }
         Assert.Equal(3, _disk.Written.Length);
     }
 }
