@@ -19,6 +19,16 @@ internal static class BenchScenes
         return best;
     }
 
+    /// <summary>The number of the catalogue's level with the fewest cells (the first such).</summary>
+    public static int SmallestLevel()
+    {
+        var map = MapInfor.Instance;
+        int best = 1;
+        for (int n = 1; n <= map.MapMaxLevel; n++)
+            if (map.Level(n).Coord.Count < map.Level(best).Coord.Count) best = n;
+        return best;
+    }
+
     /// <summary>
     /// The shipped game scene (board, head, the play screen with its progress readout and
     /// buttons) on the largest level, every cube risen: what a player sees near the end of the

@@ -3,8 +3,9 @@ using Quillora.StoreHammer;
 
 // Usage: Quillora.StoreHammer <save file>
 // Resumes from the stored counter and then, forever: stores the text for counter+1, then the
-// counter itself. Prints "ready" once the first pair is on disk. Exit codes: 2 bad usage,
-// 3 the store reported a damaged file, 4 the stored text does not belong to the stored counter.
+// counter itself. Prints "ready" once the first pair is on disk; later pairs go down behind the
+// loop, each write the latest state. Exit codes: 2 bad usage, 3 the store reported a damaged
+// file, 4 the stored text does not belong to the stored counter.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: Quillora.StoreHammer <save file>");
@@ -37,6 +38,7 @@ for (bool first = true; ; first = false)
     store.SetInt("counter", n);
     if (first)
     {
+        store.Drain(); // the writer goes on writing behind the loop from here
         Console.WriteLine("ready");
         Console.Out.Flush();
     }

@@ -82,8 +82,9 @@ internal static class FrameLoop
     }
 
     /// <summary>
-    /// The run's last write: progress that a failed write left in memory only is written now if
-    /// the disk takes it; if not, one line says what is lost. The run still ends as it would.
+    /// The run's last write: progress the writer has not written yet, or that a failed write left
+    /// in memory only, is written now if the disk takes it; if not, one line says what is lost.
+    /// The run still ends as it would.
     /// </summary>
     internal static void SaveWhatIsLeft(Engine engine)
     {

@@ -6,6 +6,7 @@ using Quillora.Platform.Bridge;
 using Quillora.Platform.Scene;
 using Quillora.Platform.Storage;
 using Quillora.Platform.Time;
+using Quillora.Services;
 
 namespace Quillora.Desktop.Host;
 
@@ -55,7 +56,9 @@ public sealed class RunStart
     };
 
     /// <summary>
-    /// The player's saved data: written through at once; a damaged file is set aside with a
+    /// The player's saved data: every change at once in memory, on disk behind the frame (one
+    /// write for all a frame changed, the latest state winning), each write followed by the line
+    /// "saved level N" (the level a run started now would open); a damaged file is set aside with a
     /// warning. Before it opens, the holder of the folder deletes the temporary files of the save
     /// and the reminders that a copy killed mid-write left (only the holder knows that none of
     /// them is a write still under way); in a windowed run this is on the scene's worker, beside
@@ -69,8 +72,13 @@ public sealed class RunStart
             FileStore.DeleteLeftoverTempFiles(path);
             PhoneHelper.DeleteLeftoverTempFiles(DataDir);
         }
-        return new FileStore(path);
+        var store = new FileStore(path);
+        store.LogEachSave(SavedLevelLabel, PlayerPrefsManager.Keys.CurrentLevel, PlayerPrefsManager.CurrentLevelDefault);
+        return store;
     }
+
+    /// <summary>What the store's line after each write names: "saved level N".</summary>
+    internal const string SavedLevelLabel = "level";
 
     /// <summary>Installs the --levels catalogue (already parsed) and has <paramref name="builder"/> build the scene into <paramref name="engine"/>.</summary>
     internal SceneBuild BuildScene(Engine engine, Action<SceneBuild> builder)

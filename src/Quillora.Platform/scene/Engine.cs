@@ -190,8 +190,26 @@ public sealed class Engine
         return null;
     }
 
-    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of wall time.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="realDelta"/> seconds of wall time. A store that writes
+    /// behind (<see cref="IWriteBehindStore"/>) is held for the frame: what the frame changed in
+    /// it goes to disk in one write, after the frame.
+    /// </summary>
     public void Step(float realDelta)
+    {
+        var writes = _store as IWriteBehindStore;
+        writes?.HoldWrites();
+        try
+        {
+            StepFrame(realDelta);
+        }
+        finally
+        {
+            writes?.ReleaseWrites();
+        }
+    }
+
+    private void StepFrame(float realDelta)
     {
         Time.Advance(realDelta);
 

@@ -54,6 +54,7 @@ public sealed class DataFile
 
     private readonly ISaveDisk _disk;
     private readonly long _maxBytes;
+    private readonly string _tempPrefix;
 
     /// <summary>A data file on the real disk.</summary>
     /// <param name="path">The file (made absolute here).</param>
@@ -66,6 +67,7 @@ public sealed class DataFile
     internal DataFile(string path, long maxBytes, ISaveDisk disk)
     {
         Path = System.IO.Path.GetFullPath(path);
+        _tempPrefix = Path + TempMarker;
         _maxBytes = maxBytes;
         _disk = disk;
     }
@@ -124,11 +126,11 @@ public sealed class DataFile
     /// flushed, renamed over it). Throws the disk's <see cref="IOException"/> or
     /// <see cref="UnauthorizedAccessException"/>; the file is then as it was and no temporary file stays.
     /// </summary>
-    public void Replace(byte[] bytes)
+    public void Replace(ReadOnlySpan<byte> bytes)
     {
-        string directory = System.IO.Path.GetDirectoryName(Path)!;
-        string temp = System.IO.Path.Combine(directory, System.IO.Path.GetFileName(Path) + TempMarker + Guid.NewGuid().ToString("N"));
-        _disk.Replace(temp, Path, bytes);
+        Span<char> suffix = stackalloc char[32];
+        Guid.NewGuid().TryFormat(suffix, out int written, "N");
+        _disk.Replace(string.Concat(_tempPrefix, suffix[..written]), Path, bytes);
     }
 
     /// <summary>

@@ -8,11 +8,18 @@ namespace Quillora.Platform.Storage;
 /// An <see cref="IKeyValueStore"/> kept in one JSON file (see <see cref="SaveFileFormat"/>).
 /// </summary>
 /// <remarks>
-/// <para>Every change is on disk before the call returns: the whole file is written to a temporary
-/// file in the same directory, flushed to the device, then renamed over the save file. A process
-/// killed at any moment therefore leaves either the previous or the new file, never a torn one.
-/// Leftover temporary files from such a kill are never read; <see cref="DeleteLeftoverTempFiles"/>
-/// deletes them, called by the process that owns the folder.</para>
+/// <para>A change is in the store at once (the next read anywhere sees it) and reaches the disk
+/// behind the caller, never on its thread: a writer on the thread pool writes the whole table to
+/// a temporary file in the same directory, flushes it to the device, then renames it over the
+/// save file. A process killed at any moment therefore leaves either the previous or a later
+/// whole file, never a torn one. The latest state wins: changes made while a write is under way
+/// go down together in the next one, so a burst of changes costs a write or two, not one each.
+/// While a hold is on (<see cref="IWriteBehindStore"/>: the engine holds each frame) changes wait,
+/// and go down in one write when it is released. <see cref="Drain"/> and <see cref="TrySave"/>
+/// write what is waiting on the calling thread, after any write under way (the host drains the
+/// store as the game quits). After each write that reached the disk, a store told to
+/// (<see cref="LogEachSave"/>) logs one line. Leftover temporary files from a kill are never read;
+/// <see cref="DeleteLeftoverTempFiles"/> deletes them, called by the process that owns the folder.</para>
 /// <para>A write that fails (a folder made read-only, a full disk, no inodes left, a read-only
 /// remount) never ends the game and never touches the save file: nothing is thrown, the change is
 /// kept in memory, the store counts as unsaved (<see cref="HasUnsavedChanges"/>) and the next
@@ -34,7 +41,7 @@ namespace Quillora.Platform.Storage;
 /// (<see cref="InMemoryOnly"/>): changes are kept for the run and nothing is written to disk.</para>
 /// <para>All members are thread-safe; one process is expected to own the file at a time.</para>
 /// </remarks>
-public sealed class FileStore : IKeyValueStore, INoticeSource
+public sealed class FileStore : IKeyValueStore, IWriteBehindStore, INoticeSource
 {
     /// <summary>The save file's name inside the data directory.</summary>
     public const string FileName = "save.json";
@@ -42,15 +49,25 @@ public sealed class FileStore : IKeyValueStore, INoticeSource
     /// <summary>The largest save file the store reads (16 MiB); a larger one is damaged.</summary>
     public const long MaxFileBytes = 16L * 1024 * 1024;
 
+    // _gate guards the table and the state below it; _writeLock is held by whoever writes the
+    // file (the writer or a caller of Drain / TrySave), so that writes never overlap and go down
+    // in the order their contents were taken. Taken in that order: _writeLock, then _gate.
     private readonly object _gate = new();
+    private readonly object _writeLock = new();
     private readonly KeyValueTable _table;
     private readonly DataFile _file;
+    private readonly SaveFileWriter _fileWriter = new(); // under _writeLock
+    private readonly Writer _writer;
     private readonly string? _refuseWritesReason;
     private readonly Action<string> _warn;
     private string? _setAsideTo;
     private (string Text, string Detail)? _openingNotice;
     private NoticeBoard? _notices;
-    private bool _unsaved;
+    private (string Label, string Key, int Absent)? _savedLine;
+    private bool _unsaved;  // the file does not hold every value of the table
+    private bool _dirty;    // changed since the last write took the table's contents
+    private bool _queued;   // the writer is queued or writing
+    private int _holds;
     private bool _failing;
 
     /// <summary>Opens (or prepares to create) the store at <paramref name="path"/>.</summary>
@@ -71,6 +88,7 @@ public sealed class FileStore : IKeyValueStore, INoticeSource
         if (Path.GetDirectoryName(FilePath) is null)
             throw new ArgumentException($"'{path}' names a root, not a file.", nameof(path));
         _file = new DataFile(FilePath, MaxFileBytes, disk ?? SaveDisk.Instance);
+        _writer = new Writer(this);
 
         _table = Load(clock, warn, out _refuseWritesReason, out bool inMemoryOnly);
         InMemoryOnly = inMemoryOnly;
@@ -181,14 +199,14 @@ public sealed class FileStore : IKeyValueStore, INoticeSource
                 return;
             }
             _table.Clear();
-            Save();
+            Changed();
         }
     }
 
     /// <summary>
-    /// True while the store holds values the save file does not: a write failed and none has
-    /// succeeded since, or the store writes nothing this run (<see cref="InMemoryOnly"/>, or a
-    /// damaged file that could not be moved aside).
+    /// True while the store holds values the save file does not: changes the writer has not
+    /// written yet, a write that failed with none succeeding since, or a store that writes nothing
+    /// this run (<see cref="InMemoryOnly"/>, or a damaged file that could not be moved aside).
     /// </summary>
     public bool HasUnsavedChanges
     {
@@ -199,16 +217,52 @@ public sealed class FileStore : IKeyValueStore, INoticeSource
     }
 
     /// <summary>
-    /// Writes the values now if any are unsaved (the host calls it as the game quits, after a
-    /// write that failed); returns whether the save file holds them. A store that writes nothing
-    /// this run writes nothing here either. Never throws for the disk.
+    /// Writes now, on the calling thread, the changes the writer has not written yet (after the
+    /// write under way, if any; held changes too); returns whether the save file holds every
+    /// value. A failed write is told as the writer's are. Never throws for the disk.
     /// </summary>
-    public bool TrySave()
+    public bool Drain() => WriteNow(retryFailed: false);
+
+    /// <summary>
+    /// As <see cref="Drain"/>, and when the last write failed, tries it again: the host calls it as
+    /// the game quits. Returns whether the save file holds every value. A store that writes
+    /// nothing this run writes nothing here either. Never throws for the disk.
+    /// </summary>
+    public bool TrySave() => WriteNow(retryFailed: true);
+
+    /// <summary>
+    /// After each write that reached the disk, logs "saved <paramref name="label"/> N" (an
+    /// information line), N being the integer the written file holds under <paramref name="key"/>,
+    /// or <paramref name="absent"/> when it holds none: so a script or a test knows what a kill
+    /// from then on leaves on disk.
+    /// </summary>
+    public void LogEachSave(string label, string key, int absent)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(label);
+        KeyValueTable.CheckText(key, nameof(key));
+        lock (_gate) _savedLine = (label, key, absent);
+    }
+
+    /// <summary>True while the writer is queued on the thread pool or writing (for tests).</summary>
+    internal bool WriterQueued
+    {
+        get
+        {
+            lock (_gate) return _queued;
+        }
+    }
+
+    public void HoldWrites()
+    {
+        lock (_gate) _holds++;
+    }
+
+    public void ReleaseWrites()
     {
         lock (_gate)
         {
-            if (_unsaved) Save();
-            return !_unsaved;
+            if (_holds == 0) throw new InvalidOperationException("ReleaseWrites without a HoldWrites to end");
+            if (--_holds == 0 && _dirty) Queue();
         }
     }
 
@@ -237,40 +291,131 @@ public sealed class FileStore : IKeyValueStore, INoticeSource
         {
             if (_table.Put(key, value))
             {
-                Save();
+                Changed();
             }
         }
     }
 
-    /// <summary>Writes the whole table (under the gate); a failure is kept and reported, never thrown.</summary>
-    private void Save()
+    /// <summary>The table changed (under the gate): the writer takes it, unless a hold keeps it.</summary>
+    private void Changed()
     {
         _unsaved = true;
         if (_refuseWritesReason is not null || InMemoryOnly)
         {
             return; // said once, when the store opened
         }
+        _dirty = true;
+        if (_holds == 0) Queue();
+    }
 
-        byte[] bytes = SaveFileFormat.Write(_table.Values);
+    /// <summary>Puts the writer on the thread pool unless it is there already (under the gate).</summary>
+    private void Queue()
+    {
+        if (_queued) return;
+        _queued = true;
+        // the writer's lines go where the lines of the code that changed the store go
+        _writer.Flow = ExecutionContext.Capture();
+        ThreadPool.UnsafeQueueUserWorkItem(_writer, preferLocal: false);
+    }
+
+    /// <summary>The writer's turn on the pool: writes until nothing is left or a hold is on.</summary>
+    private void WriteBehind()
+    {
+        lock (_writeLock)
+        {
+            while (true)
+            {
+                ReadOnlyMemory<byte> bytes;
+                int saved;
+                lock (_gate)
+                {
+                    if (_holds > 0 || !_dirty)
+                    {
+                        _queued = false; // the release of the hold, or the next change, queues it again
+                        return;
+                    }
+                    (bytes, saved) = TakeContents();
+                }
+                WriteOut(bytes, saved);
+            }
+        }
+    }
+
+    private bool WriteNow(bool retryFailed)
+    {
+        lock (_writeLock)
+        {
+            ReadOnlyMemory<byte> bytes;
+            int saved;
+            lock (_gate)
+            {
+                bool write = _dirty || (retryFailed && _unsaved && _refuseWritesReason is null && !InMemoryOnly);
+                if (!write) return !_unsaved;
+                (bytes, saved) = TakeContents();
+            }
+            WriteOut(bytes, saved);
+            lock (_gate) return !_unsaved;
+        }
+    }
+
+    /// <summary>The file's bytes for the table as it is, and the value its saved line names (under both locks).</summary>
+    private (ReadOnlyMemory<byte> Bytes, int Saved) TakeContents()
+    {
+        _dirty = false;
+        int saved = _savedLine is { } line ? _table.GetInt(line.Key, line.Absent) : 0;
+        return (_fileWriter.Write(_table.Values), saved);
+    }
+
+    /// <summary>Puts the bytes on disk (under the write lock); a failure is kept and reported, never thrown.</summary>
+    private void WriteOut(ReadOnlyMemory<byte> bytes, int saved)
+    {
+        Exception? failure = null;
         try
         {
-            _file.Replace(bytes);
+            _file.Replace(bytes.Span);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_failing)
-            {
-                _failing = true;
-                Report(LogLevel.Warning, "Can't save progress: " + ShortReason(e),
-                    $"could not write '{FilePath}': {SafeText.Excerpt(e.Message.TrimEnd('.'), 200)}; the game plays on and saves again at the next change");
-            }
-            return;
+            failure = e;
         }
-        _unsaved = false;
-        if (_failing)
+        (string Label, string Key, int Absent)? line;
+        lock (_gate)
         {
-            _failing = false;
-            Report(LogLevel.Info, "Saving works again", $"'{FilePath}' holds the progress again");
+            line = _savedLine;
+            if (failure is not null)
+            {
+                _unsaved = true;
+                if (!_failing)
+                {
+                    _failing = true;
+                    Report(LogLevel.Warning, "Can't save progress: " + ShortReason(failure),
+                        $"could not write '{FilePath}': {SafeText.Excerpt(failure.Message.TrimEnd('.'), 200)}; the game plays on and saves again at the next change");
+                }
+                return;
+            }
+            _unsaved = _dirty; // a change made during the write is not in this file
+            if (_failing)
+            {
+                _failing = false;
+                Report(LogLevel.Info, "Saving works again", $"'{FilePath}' holds the progress again");
+            }
+        }
+        if (line is { } l) Log.Info($"saved {l.Label} {saved}");
+    }
+
+    /// <summary>The store's turn on the thread pool, one object for the store's whole life.</summary>
+    private sealed class Writer(FileStore store) : IThreadPoolWorkItem
+    {
+        private static readonly ContextCallback Run = static state => ((FileStore)state!).WriteBehind();
+
+        /// <summary>The flow the writer runs in: that of the change that queued it.</summary>
+        public ExecutionContext? Flow;
+
+        public void Execute()
+        {
+            var flow = Volatile.Read(ref Flow);
+            if (flow is null) store.WriteBehind();
+            else ExecutionContext.Run(flow, Run, store);
         }
     }
 

@@ -13,7 +13,7 @@ internal interface ISaveDisk
     /// <summary>Creates a new temporary file (failing if one of that name exists) for writing.</summary>
     Stream CreateTemp(string path);
 
-    void Write(Stream temp, byte[] bytes);
+    void Write(Stream temp, ReadOnlySpan<byte> bytes);
 
     /// <summary>Flushes the temporary file to the device, so the rename never publishes unwritten data.</summary>
     void Flush(Stream temp);

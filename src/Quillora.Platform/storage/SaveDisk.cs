@@ -11,9 +11,10 @@ internal sealed class SaveDisk : ISaveDisk
 
     public byte[] Read(string path, long maxBytes) => RegularFile.ReadAllBytes(path, maxBytes);
 
-    public Stream CreateTemp(string path) => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+    // unbuffered: the file goes down in one write of the caller's bytes, with no buffer of its own to allocate
+    public Stream CreateTemp(string path) => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
 
-    public void Write(Stream temp, byte[] bytes) => temp.Write(bytes);
+    public void Write(Stream temp, ReadOnlySpan<byte> bytes) => temp.Write(bytes);
 
     public void Flush(Stream temp)
     {

@@ -9,11 +9,12 @@ internal static class SaveDiskWrites
     /// one or the new one, never half of either. On an I/O or access failure the temporary file is
     /// deleted and the exception goes on to the caller.
     /// </summary>
-    public static void Replace(this ISaveDisk disk, string temp, string path, byte[] bytes)
+    public static void Replace(this ISaveDisk disk, string temp, string path, ReadOnlySpan<byte> bytes)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            string directory = Path.GetDirectoryName(path)!;
+            if (!Directory.Exists(directory)) Directory.CreateDirectory(directory);
             using (var stream = disk.CreateTemp(temp))
             {
                 disk.Write(stream, bytes);

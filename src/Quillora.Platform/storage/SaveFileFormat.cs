@@ -22,7 +22,8 @@ internal static class SaveFileFormat
 {
     public const int Version = 1;
 
-    private static readonly JsonWriterOptions WriterOptions = new()
+    /// <summary>How <see cref="SaveFileWriter"/> writes the file.</summary>
+    internal static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
         // Keep accents and other scripts readable in the file; JSON's own specials are still escaped.
@@ -34,31 +35,6 @@ internal static class SaveFileFormat
         AllowTrailingCommas = false,
         CommentHandling = JsonCommentHandling.Disallow,
     };
-
-    public static byte[] Write(IReadOnlyDictionary<string, StoredValue> values)
-    {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("version", Version);
-            w.WriteStartObject("ints");
-            foreach (var (key, v) in Sorted(values, text: false))
-            {
-                w.WriteNumber(key, v.Int);
-            }
-            w.WriteEndObject();
-            w.WriteStartObject("strings");
-            foreach (var (key, v) in Sorted(values, text: true))
-            {
-                w.WriteString(key, v.Text);
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
-    }
 
     /// <summary>Parses a save file; throws <see cref="FormatException"/> saying what is wrong, quoting
     /// the file only in short, escaped excerpts.</summary>
@@ -144,8 +120,4 @@ internal static class SaveFileFormat
             }
         }
     }
-
-    private static IEnumerable<KeyValuePair<string, StoredValue>> Sorted(
-        IReadOnlyDictionary<string, StoredValue> values, bool text)
-        => values.Where(kv => kv.Value.IsText == text).OrderBy(kv => kv.Key, StringComparer.Ordinal);
 }

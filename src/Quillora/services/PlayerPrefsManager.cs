@@ -32,6 +32,9 @@ public sealed class PlayerPrefsManager
         public const string Rewarded = "Rewarded";
     }
 
+    /// <summary>The default of "CurrentLevel": a new player starts on level 1.</summary>
+    public const int CurrentLevelDefault = 1;
+
     /// <summary>The default of "Rewarded": no reward waiting.</summary>
     public const int RewardedDefault = 0;
 
@@ -69,7 +72,7 @@ public sealed class PlayerPrefsManager
     /// <summary>The 1-based number of the level played next (default 1); never clamped here.</summary>
     public int CurrentLevel
     {
-        get => ReadInt(Keys.CurrentLevel, 1, LevelBit);
+        get => ReadInt(Keys.CurrentLevel, CurrentLevelDefault, LevelBit);
         set => Store.SetInt(Keys.CurrentLevel, value);
     }
 

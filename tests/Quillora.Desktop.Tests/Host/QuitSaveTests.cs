@@ -6,7 +6,10 @@ using Quillora.Platform.Storage;
 
 namespace Quillora.Desktop.Tests.Host;
 
-/// <summary>A run that ends with progress a failed write left in memory tries once more to save it.</summary>
+/// <summary>
+/// A run that ends writes what its last frames changed before it returns, and tries once more to
+/// save progress a failed write left in memory.
+/// </summary>
 public sealed class QuitSaveTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("quillora-quit-").FullName;
@@ -25,6 +28,38 @@ public sealed class QuitSaveTests : IDisposable
         }
     }
 
+    /// <summary>Completes a level on the run's last frame: by quitting the game, or as the frame limit comes.</summary>
+    private sealed class CompleteOnFrame(int frame, bool quit) : Component
+    {
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames != frame) return;
+            Engine.Store.SetInt("CurrentLevel", 2);
+            Engine.Store.SetInt("PlayerCoin", 25);
+            if (quit) Engine.Application.Quit(); // what Ctrl+Q and the window's close button come to
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void What_the_last_frame_changed_is_on_disk_when_the_run_returns(bool quit)
+    {
+        string save = Path.Combine(_dir, FileStore.FileName);
+        var lines = new List<string>();
+        using var log = Log.Redirect((_, message) => lines.Add(message));
+
+        int code = DesktopHost.Run(new CommandLineOptions { Headless = true, Frames = quit ? 1000 : 5, DataDir = _dir },
+            setup => setup.Engine.CreateObject("complete").AddComponent(new CompleteOnFrame(5, quit)));
+
+        Assert.Equal(0, code);
+        var saved = new FileStore(save);
+        Assert.Equal((2, 25), (saved.GetInt("CurrentLevel"), saved.GetInt("PlayerCoin")));
+        Assert.Equal("saved level 2", lines[^1]);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -37,9 +72,11 @@ public sealed class QuitSaveTests : IDisposable
         int code = DesktopHost.Run(new CommandLineOptions { Headless = true, Frames = 3, DataDir = _dir }, setup =>
         {
             // the save file's place is taken once the store is open: the write of level 7 fails
+            // (waited for here, before the run goes on)
             Directory.CreateDirectory(save);
             File.WriteAllText(Path.Combine(save, "in the way"), "");
             setup.Engine.Store.SetInt("CurrentLevel", 7);
+            Assert.False(((FileStore)setup.Engine.Store).Drain());
             if (diskBack) setup.Engine.CreateObject("clear").AddComponent(new ClearTheWay(save));
         });
 

@@ -56,9 +56,10 @@ public sealed class SecondCopyTests : IDisposable
             "the first copy stopped playing:\n" + first.Output);
         first.Kill();
         int last = GameState.LevelsStarted(first)[^1];
-        // the level it reported last, or the next when the kill came in the pause after a completion
+        // at least what it reported saved last (its writer may have put a later level down since,
+        // up to the next when the kill came in the pause after a completion)
         int saved = GameState.SavedLevel(data) ?? 0;
-        Assert.InRange(saved, last, last + 1);
+        Assert.InRange(saved, GameState.LastSavedLine(first) ?? 1, last + 1);
 
         using var third = Headless(data, "--frames", "3");
         Assert.Equal(0, third.WaitForExit(Patience));

@@ -38,6 +38,18 @@ internal static class GameState
         return doc.RootElement.TryGetProperty("ints", out var ints) && ints.TryGetProperty("CurrentLevel", out var v) ? v.GetInt32() : null;
     }
 
+    /// <summary>The level of the last "saved level N" line the game printed (each after a write of the save); null before any.</summary>
+    public static int? LastSavedLine(DesktopProcess game)
+    {
+        const string prefix = "quillora: saved level ";
+        int? saved = null;
+        foreach (var line in game.Lines)
+            if (line.StartsWith(prefix, StringComparison.Ordinal)
+                && int.TryParse(line.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                saved = n;
+        return saved;
+    }
+
     /// <summary>The levels the game reported starting, in order.</summary>
     public static List<int> LevelsStarted(DesktopProcess game)
     {
@@ -123,6 +135,19 @@ public sealed class GameProcessTests : IDisposable
             (int.MaxValue, int.MaxValue, int.MaxValue),
             (ints.GetProperty("PlayerCoin").GetInt32(), ints.GetProperty("CurrentLevel").GetInt32(), ints.GetProperty("LoginTimes").GetInt32()));
         Assert.NotEqual("2001_1_1", doc.RootElement.GetProperty("strings").GetProperty("LastLoginDay").GetString());   // a new day was counted
+    }
+
+    [Fact]
+    public void A_kill_after_the_saved_level_line_leaves_that_level_or_a_later_one_on_disk()
+    {
+        using var game = Headless("--autoplay");
+        Assert.True(game.WaitForLine(_ => GameState.LastSavedLine(game) >= 3, Patience), "no \"saved level 3\":\n" + game.Output);
+        game.Kill(); // SIGKILL: nothing of the game runs after it, its writer neither
+
+        int said = GameState.LastSavedLine(game)!.Value;
+        int started = GameState.LevelsStarted(game)[^1];
+        // a whole file, holding at least what the line said, and nothing the game did not reach
+        Assert.InRange(GameState.SavedLevel(_dir) ?? 0, said, started + 1);
     }
 
     [Fact]

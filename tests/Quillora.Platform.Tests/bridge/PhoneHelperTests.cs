@@ -362,7 +362,7 @@ public sealed class PhoneHelperTests : IDisposable
     {
         public byte[] Read(string path, long maxBytes) => SaveDisk.Instance.Read(path, maxBytes);
         public Stream CreateTemp(string path) => throw new IOException("No space left on device");
-        public void Write(Stream temp, byte[] bytes) { }
+        public void Write(Stream temp, ReadOnlySpan<byte> bytes) { }
         public void Flush(Stream temp) { }
         public void Rename(string temp, string path) { }
     }

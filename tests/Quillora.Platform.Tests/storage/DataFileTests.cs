@@ -42,7 +42,11 @@ public sealed class DataFileTests : IDisposable
         if (owner == Owner.Save)
         {
             var store = new FileStore(_dir.File(FileStore.FileName), _warnings.Add, clock);
-            return () => store.SetInt("level", 4);
+            return () =>
+            {
+                store.SetInt("level", 4);
+                store.Drain(); // the write the change asks for, done before the test looks
+            };
         }
         var helper = new PhoneHelper(new PhoneHelperSettings { DataFolder = _dir.Path, Clock = new ManualWallClock(Now.UtcDateTime) }, clock, null);
         return () => helper.SetNotification("t", "t", "t", 2001, 1);

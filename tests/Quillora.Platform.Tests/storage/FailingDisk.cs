@@ -62,12 +62,12 @@ internal sealed class FailingDisk : ISaveDisk
         return SaveDisk.Instance.CreateTemp(path);
     }
 
-    public void Write(Stream temp, byte[] bytes)
+    public void Write(Stream temp, ReadOnlySpan<byte> bytes)
     {
         // a full disk takes part of the data before it refuses the rest
         lock (_gate)
         {
-            if (_failingStep == "write") temp.Write(bytes, 0, bytes.Length / 2);
+            if (_failingStep == "write") temp.Write(bytes[..(bytes.Length / 2)]);
         }
         Step("write");
         SaveDisk.Instance.Write(temp, bytes);

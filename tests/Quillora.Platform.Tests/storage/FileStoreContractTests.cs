@@ -12,8 +12,10 @@ public sealed class FileStoreContractTests : KeyValueStoreContractTests, IDispos
 
     protected override IKeyValueStore Store => _store;
 
+    /// <summary>As a run that quits and a new one that starts: the writer is drained, the file read again.</summary>
     protected override IKeyValueStore Reopen()
     {
+        Assert.True(_store.Drain());
         var fresh = new FileStore(_store.FilePath, _warnings.Add);
         Assert.Empty(_warnings);
         return fresh;

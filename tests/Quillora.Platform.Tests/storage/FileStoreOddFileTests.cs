@@ -89,6 +89,7 @@ public sealed class FileStoreOddFileTests : IDisposable
         if (kind == Odd.LinkToDirectory) Assert.True(Directory.Exists(_dir.File("folder")));
 
         store.SetInt("level", 4);
+        Assert.True(store.Drain());
         Assert.Equal(4, Open().GetInt("level"));
         Assert.Single(_warnings);
     }
@@ -118,6 +119,7 @@ public sealed class FileStoreOddFileTests : IDisposable
         else Assert.Equal(bytes, File.ReadAllBytes(aside));
 
         store.SetInt("level", 4);
+        Assert.True(store.Drain());
         Assert.Equal(4, Open().GetInt("level"));
         Assert.Single(_warnings);
     }
@@ -183,6 +185,7 @@ public sealed class FileStoreOddFileTests : IDisposable
         store.SetInt("level", 10);
 
         Assert.Equal(10, store.GetInt("level"));
+        Assert.False(store.Drain()); // nothing goes to disk, not even late
         Assert.Single(_warnings); // said once
         Assert.Equal(["save.json"], _dir.Entries());
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(SavePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);

@@ -27,6 +27,7 @@ public sealed class FileStoreTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_dir.Path, "not")));
 
         store.SetInt("level", 3);
+        Assert.True(store.Drain());
         Assert.True(File.Exists(path));
         Assert.Equal(3, new FileStore(path, _warnings.Add).GetInt("level"));
         Assert.Empty(_warnings);
@@ -40,6 +41,7 @@ public sealed class FileStoreTests : IDisposable
         store.SetString("name", "Zoë 😀");
         store.SetString("gone", "x");
         store.DeleteKey("gone");
+        Assert.True(store.Drain());
 
         string text = File.ReadAllText(SavePath, Encoding.UTF8);
         using var doc = JsonDocument.Parse(text);
@@ -134,6 +136,7 @@ public sealed class FileStoreTests : IDisposable
         Assert.Contains(aside, warning);
 
         store.SetInt("a", 5);
+        Assert.True(store.Drain());
         _warnings.Clear();
         Assert.Equal(5, Open().GetInt("a"));
         Assert.Empty(_warnings);
@@ -182,6 +185,7 @@ public sealed class FileStoreTests : IDisposable
 
         var store = Open(new FixedClock(new DateTimeOffset(2026, 12, 23, 10, 15, 0, TimeSpan.Zero)));
         store.SetInt("a", 1);
+        Assert.True(store.Drain());
 
         string aside = _dir.File("save.json.damaged-20261223T101500Z");
         Assert.Equal("keep me", File.ReadAllText(Path.Combine(aside, "inside.txt")));
@@ -194,6 +198,7 @@ public sealed class FileStoreTests : IDisposable
     {
         var store = Open();
         store.SetInt("a", 1);
+        Assert.True(store.Drain());
         File.WriteAllText(_dir.File("save.json.tmp-0123456789abcdef"), "{\"version\":1,\"ints\":{\"a\":2}}");
         File.WriteAllBytes(_dir.File("save.json.tmp-torn"), [0x7B, 0x0A, 0x20]);
         File.WriteAllText(_dir.File("save.json.tmpfile"), "not ours");
@@ -224,6 +229,7 @@ public sealed class FileStoreTests : IDisposable
         }
         store.DeleteKey("i");
         store.DeleteAll();
+        Assert.True(store.Drain());
 
         Assert.Equal(["save.json"], _dir.Entries());
     }
@@ -237,6 +243,7 @@ public sealed class FileStoreTests : IDisposable
         var store = new FileStore(path, _warnings.Add);
 
         store.SetInt("a", 1);
+        Assert.False(store.Drain());
 
         Assert.Contains(path, Assert.Single(_warnings));
         Assert.Equal(1, store.GetInt("a"));

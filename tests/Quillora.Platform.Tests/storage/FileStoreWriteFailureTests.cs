@@ -64,12 +64,14 @@ public sealed class FileStoreWriteFailureTests : IDisposable
         store.ReportTo(board);
         store.SetInt("CurrentLevel", 4);
         store.SetString("LastLoginDay", "2026-3-14");
+        Assert.True(store.Drain());
         byte[] before = File.ReadAllBytes(SavePath);
 
         _disk.FailAt(step, FailingDisk.Make(errno));
         store.SetInt("CurrentLevel", 5);      // no throw
         store.SetInt("PlayerCoin", 70);
         store.DeleteKey("LastLoginDay");
+        Assert.False(store.Drain());
 
         Assert.Equal(5, store.GetInt("CurrentLevel"));
         Assert.Equal(70, store.GetInt("PlayerCoin"));
@@ -81,6 +83,7 @@ public sealed class FileStoreWriteFailureTests : IDisposable
 
         _disk.Heal();
         store.SetInt("PlayerCoin", 80);
+        Assert.True(store.Drain());
 
         Assert.False(store.HasUnsavedChanges);
         var reopened = new FileStore(SavePath, _warnings.Add);
@@ -113,12 +116,14 @@ public sealed class FileStoreWriteFailureTests : IDisposable
         var store = new FileStore(SavePath, _warnings.Add);
         store.SetInt("n", 1);
         store.SetString("s", "kept");
+        Assert.True(store.Drain());
         // Something else takes the save file's place, so the final rename cannot succeed.
         File.Delete(SavePath);
         Directory.CreateDirectory(SavePath);
         File.WriteAllText(Path.Combine(SavePath, "x"), "");
 
         act(store);
+        Assert.False(store.Drain());
 
         check(store);
         Assert.True(store.HasUnsavedChanges);
@@ -128,6 +133,7 @@ public sealed class FileStoreWriteFailureTests : IDisposable
         // Once the obstacle is gone the next write saves everything, the failed change too.
         Directory.Delete(SavePath, recursive: true);
         store.SetInt("later", 3);
+        Assert.True(store.Drain());
         Assert.False(store.HasUnsavedChanges);
         var reopened = new FileStore(SavePath, _warnings.Add);
         check(reopened);
@@ -141,9 +147,16 @@ public sealed class FileStoreWriteFailureTests : IDisposable
         var board = new NoticeBoard();
         store.ReportTo(board);
         store.SetInt("a", 0);
+        store.Drain();
 
+        // each change waited for, so that each is a failed write of its own
         _disk.FailAt("create", FailingDisk.NoSpace());
-        for (int i = 1; i <= 3; i++) store.SetInt("a", i);
+        for (int i = 1; i <= 3; i++)
+        {
+            store.SetInt("a", i);
+            store.Drain();
+        }
+        Assert.Equal(3, _disk.Steps.Count(s => s == "create") - 1);
         Assert.Equal(["Can't save progress: disk full"], Shown(board, 0));
         var line = Assert.Single(_log);
         Assert.StartsWith("Warning: can't save progress: disk full (could not write '" + SavePath + "'", line);
@@ -151,14 +164,18 @@ public sealed class FileStoreWriteFailureTests : IDisposable
 
         _disk.Heal();
         store.SetInt("a", 4);
+        store.Drain();
         store.SetInt("a", 5);
+        store.Drain();
         Assert.Equal(["Saving works again", "Can't save progress: disk full"], Shown(board, 1));
         Assert.Equal(2, _log.Count);
         Assert.StartsWith("Info: saving works again", _log[1]);
 
         _disk.FailAt("rename", FailingDisk.PermissionDenied());
         store.SetInt("a", 6);
+        store.Drain();
         store.SetInt("a", 7);
+        store.Drain();
         Assert.Equal(["Can't save progress: no permission", "Saving works again", "Can't save progress: disk full"], Shown(board, 2));
         Assert.Equal(3, _log.Count);
         Assert.Equal(7, store.GetInt("a"));
@@ -171,9 +188,12 @@ public sealed class FileStoreWriteFailureTests : IDisposable
         var store = Open();
         _disk.FailAt("write", FailingDisk.NoSpace());
         store.SetInt("a", 1);
+        store.Drain();
         store.SetInt("a", 2);
+        store.Drain();
         _disk.Heal();
         store.SetInt("a", 3);
+        store.Drain();
 
         Assert.StartsWith("can't save progress: disk full (", Assert.Single(_warnings));
         Assert.StartsWith("Info: saving works again", Assert.Single(_log));
@@ -184,6 +204,7 @@ public sealed class FileStoreWriteFailureTests : IDisposable
     {
         var store = Open();
         store.SetInt("level", 1);
+        store.Drain();
         _disk.FailAt("create", FailingDisk.ReadOnlyFileSystem());
         store.SetInt("level", 2);
 
@@ -223,9 +244,11 @@ public sealed class FileStoreWriteFailureTests : IDisposable
         threads.ForEach(t => t.Join());
 
         Assert.Empty(thrown);
+        Assert.False(store.Drain());
         Assert.All(Enumerable.Range(0, 4), t => Assert.Equal(49, store.GetInt($"t{t}")));
         Assert.Equal(["Can't save progress: disk full"], Shown(board, 0));
-        Assert.Equal(200, _disk.Steps.Count(s => s == "flush")); // every change tried the disk
+        // the writer tried the disk, each time with every change made until then
+        Assert.InRange(_disk.Steps.Count(s => s == "flush"), 1, 200);
         _disk.Heal();
         Assert.True(store.TrySave());
         var reopened = new FileStore(SavePath, _warnings.Add);
@@ -287,6 +310,7 @@ public sealed class FileStoreWriteFailureTests : IDisposable
         _disk.FailAt("create", FailingDisk.PermissionDenied());
 
         store.SetInt("Rewarded", 1);
+        Assert.False(store.Drain());
         engine.Step(0.02f);
 
         Assert.Equal("Can't save progress: no permission", Assert.Single(engine.Notices.Shown).Text);

@@ -22,10 +22,15 @@ public sealed class FileStoreWriteOrderTests : IDisposable
         Assert.Equal(["read"], disk.Steps);
         disk.Steps.Clear();
 
+        // each change waited for, so that none goes down with the next
         store.SetInt("level", 2);
+        store.Drain();
         store.SetString("name", "Ana");
+        store.Drain();
         store.DeleteKey("name");
+        store.Drain();
         store.DeleteAll();
+        store.Drain();
 
         string[] once = ["create", "write", "flush", "rename"];
         Assert.Equal([.. once, .. once, .. once, .. once], disk.Steps);
@@ -59,6 +64,7 @@ public sealed class FileStoreWriteOrderTests : IDisposable
         {
             first.SetInt("n", 7);
             first.SetString("s", "7");
+            first.Drain();
         }
         var disk = new RecordingDisk(SaveDisk.Instance);
         var store = new FileStore(path, _warnings.Add, TimeProvider.System, disk);
@@ -79,7 +85,9 @@ public sealed class FileStoreWriteOrderTests : IDisposable
             _ => throw new ArgumentOutOfRangeException(nameof(call)),
         };
         act();
+        store.Drain();
         act(); // the same call again changes nothing more
+        store.Drain();
 
         Assert.Equal(changes ? ["create", "write", "flush", "rename"] : [], disk.Steps);
         Assert.Empty(_warnings);

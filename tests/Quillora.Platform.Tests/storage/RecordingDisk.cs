@@ -30,7 +30,7 @@ internal sealed class RecordingDisk : ISaveDisk
         return _real.CreateTemp(path);
     }
 
-    public void Write(Stream temp, byte[] bytes)
+    public void Write(Stream temp, ReadOnlySpan<byte> bytes)
     {
         Steps.Add("write");
         _real.Write(temp, bytes);

@@ -79,7 +79,9 @@ public sealed class RewardAdBtnTests
     {
         using var dir = new TempDirectory("ads");
         string path = dir.File("save.json");
-        using (var first = new AdsScene(new FileStore(path), buttonActive: false))
+        // each run ends as the host ends one: its store drained
+        var firstStore = new FileStore(path);
+        using (var first = new AdsScene(firstStore, buttonActive: false))
         {
             var ads = AdmobManager.Instance();
             var worker = new Thread(() => ads.Ad_rewardedVideoEventHandler(Platform.Ads.AdEvents.Rewarded, "video"));
@@ -87,16 +89,21 @@ public sealed class RewardAdBtnTests
             worker.Join();
             Assert.Equal(0, first.Paid);
         }
+        Assert.True(firstStore.TrySave());
 
-        using (var second = new AdsScene(new FileStore(path)))
+        var secondStore = new FileStore(path);
+        using (var second = new AdsScene(secondStore))
         {
             second.Host.RunFrames(5);
             Assert.Equal((1, 0), (second.Paid, second.Rewarded));
         }
+        Assert.True(secondStore.TrySave());
 
-        using var third = new AdsScene(new FileStore(path));
+        var thirdStore = new FileStore(path);
+        using var third = new AdsScene(thirdStore);
         third.Host.RunFrames(5);
         Assert.Equal(0, third.Paid);
+        Assert.True(thirdStore.TrySave());
         Assert.Equal(0, new FileStore(path).GetInt(PlayerPrefsManager.Keys.Rewarded, -1));
     }
 
@@ -104,7 +111,8 @@ public sealed class RewardAdBtnTests
     public void Reward_events_from_several_threads_at_once_lose_nothing_and_pay_once_per_flag_set()
     {
         using var dir = new TempDirectory("ads");
-        using var scene = new AdsScene(new FileStore(dir.File("save.json")));
+        var store = new FileStore(dir.File("save.json"));
+        using var scene = new AdsScene(store);
         var ads = AdmobManager.Instance();
         const int Rounds = 25, Threads = 8;
         for (int round = 1; round <= Rounds; round++)
@@ -128,6 +136,7 @@ public sealed class RewardAdBtnTests
             Assert.Equal((round, 0), (scene.Paid, scene.Rewarded));
         }
         scene.Settle();
+        Assert.True(store.TrySave());
         Assert.Equal(0, new FileStore(dir.File("save.json")).GetInt(PlayerPrefsManager.Keys.Rewarded, -1));
     }
 }

@@ -155,7 +155,8 @@ public sealed class PlayerPrefsManagerTests : IDisposable
             }
             """);
         var storeWarnings = new List<string>();
-        using var host = new HeadlessHost(new EngineOptions { Store = new FileStore(file, storeWarnings.Add) }, threadLocal: true);
+        var store = new FileStore(file, storeWarnings.Add);
+        using var host = new HeadlessHost(new EngineOptions { Store = store }, threadLocal: true);
         var warnings = new List<string>();
         Prefs.Warning = warnings.Add;
 
@@ -168,6 +169,7 @@ public sealed class PlayerPrefsManagerTests : IDisposable
 
         Prefs.PlayerCoin = Prefs.PlayerCoin + 25;
         Assert.Equal(25, Prefs.PlayerCoin);
+        Assert.True(store.Drain());
         Assert.Contains("\"PlayerCoin\": 25", File.ReadAllText(file));
     }
 

@@ -18,7 +18,7 @@ public sealed class RestartTests : IDisposable
 
     public void Dispose() => _data.Dispose();
 
-    /// <summary>Launches a run at <paramref name="now"/>, lets <paramref name="during"/> act, and closes it.</summary>
+    /// <summary>Launches a run at <paramref name="now"/>, lets <paramref name="during"/> act, and closes it (the store drained, as the host does at quit).</summary>
     private void Run(DateTime now, Action<PhoneHelper>? during = null)
     {
         var store = new FileStore(_data.File(FileStore.FileName));
@@ -27,6 +27,7 @@ public sealed class RestartTests : IDisposable
         host.Engine.CreateObject("AppState").AddComponent<AppState>();
         host.Frame();
         during?.Invoke(helper);
+        Assert.True(store.TrySave());
     }
 
     [Fact]

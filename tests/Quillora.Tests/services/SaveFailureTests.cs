@@ -38,6 +38,7 @@ public sealed class SaveFailureTests : IDisposable
         var store = new FileStore(save);
         store.SetInt(PlayerPrefsManager.Keys.CurrentLevel, 1);
         store.SetInt(PlayerPrefsManager.Keys.PlayerCoin, 40);
+        Assert.True(store.Drain());
         // Something takes the save file's place: every rename over it fails, for root too.
         File.Move(save, _data.File("kept.json"));
         Directory.CreateDirectory(save);
@@ -51,6 +52,7 @@ public sealed class SaveFailureTests : IDisposable
         var prefs = PlayerPrefsManager.Instance();
         Assert.Equal(3, prefs.CurrentLevel);
         Assert.Equal(40 + 2 * 25, prefs.PlayerCoin);
+        Assert.False(store.Drain()); // what the writer was still at, tried too
         Assert.True(store.HasUnsavedChanges);
         Assert.Single(_log, l => l.StartsWith("can't save progress", StringComparison.Ordinal));
         Assert.Equal(["in the way"], Directory.GetFileSystemEntries(save).Select(Path.GetFileName));
