@@ -8,13 +8,14 @@ namespace Quillora.Desktop.Render;
 
 /// <summary>
 /// What the 3D pass draws of a frame, without drawing it: the mesh objects a camera sees,
-/// collected from the scene and culled against its view, the opaque ones apart from the
-/// transparent ones, which are sorted back to front. Needs no window.
+/// collected from the scene and culled against its view, the opaque ones sorted front to back
+/// (what is drawn first hides what lies behind it from the depth test, before it is shaded), the
+/// transparent ones back to front. Needs no window.
 /// </summary>
 internal sealed class DrawList
 {
-    /// <summary>One mesh to draw: its renderer, world matrix and distance in front of the camera.</summary>
-    public readonly record struct Item(MeshRenderer Renderer, Matrix4x4 World, float Depth);
+    /// <summary>One mesh to draw: its renderer, world matrix, distance in front of the camera, and place in the scene's order.</summary>
+    public readonly record struct Item(MeshRenderer Renderer, Matrix4x4 World, float Depth, int Order);
 
     // Reused every frame: nothing here is allocated in steady state.
     private readonly List<Item> _opaque = new();
@@ -43,6 +44,8 @@ internal sealed class DrawList
         _opaque.Clear();
         _transparent.Clear();
         Walk(engine.Root, View);
+        // at the same depth the scene's order decides, so that the picture is the same every frame
+        _opaque.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
         _transparent.Sort(static (a, b) =>
             a.Renderer.SortingOrder != b.Renderer.SortingOrder
                 ? a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder)
@@ -64,8 +67,8 @@ internal sealed class DrawList
                 var centre = world.Translation;
                 if (!ViewMath.SphereVisible(_planes, centre, ViewMath.BoundingRadius(world))) continue;
                 float depth = Vector3.Transform(centre, view).Z;
-                if (r.Material.Diffuse.A < 0.999f) _transparent.Add(new Item(r, world, depth));
-                else _opaque.Add(new Item(r, world, depth));
+                if (r.Material.Diffuse.A < 0.999f) _transparent.Add(new Item(r, world, depth, _transparent.Count));
+                else _opaque.Add(new Item(r, world, depth, _opaque.Count));
             }
             if (child.ChildCount > 0) Walk(child, view);
         }
