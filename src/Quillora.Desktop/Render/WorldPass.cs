@@ -11,12 +11,14 @@ namespace Quillora.Desktop.Render;
 /// <summary>
 /// The 3D pass: the mesh objects seen by the main camera, collected from the scene, culled
 /// against its view, the opaque ones drawn first and the transparent ones after them back to
-/// front, all lit by the scene's light.
+/// front, all lit by the scene's light: the spheres pixel by pixel, the cubes and tiles, whose
+/// faces are flat, at their corners (see <see cref="LitShader"/>).
 /// </summary>
 internal sealed class WorldPass : IDisposable
 {
-    private readonly LitShader _lit;
+    private readonly LitShader _smooth, _faceted;
     private RMaterial _material;
+    private readonly Shader _unlit;
     private readonly Mesh[] _meshes;
 
     private readonly DrawList _list = new();
@@ -29,9 +31,10 @@ internal sealed class WorldPass : IDisposable
 
     public WorldPass()
     {
-        _lit = new LitShader();
+        _smooth = new LitShader();
+        _faceted = new LitShader(faceted: true);
         _material = Raylib.LoadMaterialDefault();
-        if (_lit.IsLit) _material.Shader = _lit.Shader;
+        _unlit = _material.Shader;
         _meshes = new Mesh[Enum.GetValues<MeshKind>().Length];
         _meshes[(int)MeshKind.Cube] = Raylib.GenMeshCube(1, 1, 1);
         _meshes[(int)MeshKind.FlatCell] = Raylib.GenMeshCube(1, FlatCellThickness, 1);
@@ -44,7 +47,8 @@ internal sealed class WorldPass : IDisposable
     {
         _list.Collect(engine, camera, width / (float)height);
         var light = engine.Lighting;
-        _lit.SetLight(light.Direction, Rgb(light.LightColor), Rgb(light.Ambient));
+        _smooth.SetLight(light.Direction, Rgb(light.LightColor), Rgb(light.Ambient));
+        _faceted.SetLight(light.Direction, Rgb(light.LightColor), Rgb(light.Ambient));
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(ViewMath.ToRaylib(_list.Projection));
@@ -71,16 +75,29 @@ internal sealed class WorldPass : IDisposable
     private unsafe void DrawMesh(MeshRenderer r, in Matrix4x4 world)
     {
         var c = r.Material!.Diffuse;
-        if (_lit.IsLit) _lit.SetDiffuse(new Vector4(c.R, c.G, c.B, c.A));
-        else _material.Maps[(int)MaterialMapIndex.Albedo].Color = ScreenSpace.Color(c);
+        var lit = IsFaceted(r.Mesh) && _faceted.IsLit ? _faceted : _smooth.IsLit ? _smooth : null;
+        if (lit != null)
+        {
+            lit.SetDiffuse(new Vector4(c.R, c.G, c.B, c.A));
+            _material.Shader = lit.Shader;
+        }
+        else
+        {
+            _material.Shader = _unlit;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ScreenSpace.Color(c);
+        }
         Raylib.DrawMesh(_meshes[(int)r.Mesh], _material, ViewMath.ToRaylib(world));
     }
+
+    /// <summary>Meshes of flat faces, each with one normal at all its corners: those the faceted shader lights alike.</summary>
+    private static bool IsFaceted(MeshKind mesh) => mesh is MeshKind.Cube or MeshKind.FlatCell;
 
     private static Vector3 Rgb(PColor c) => new(c.R, c.G, c.B);
 
     public void Dispose()
     {
         foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
-        _lit.Dispose();
+        _smooth.Dispose();
+        _faceted.Dispose();
     }
 }
