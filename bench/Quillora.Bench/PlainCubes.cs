@@ -37,6 +37,13 @@ internal static class PlainCubes
         return psi;
     }
 
+    /// <summary>The number of the shipped catalogue's level with the most cells (read through an engine of its own).</summary>
+    public static int LargestLevel()
+    {
+        using var host = new HeadlessHost(new EngineOptions(), threadLocal: true);
+        return BenchScenes.LargestLevel();
+    }
+
     /// <summary>The game scene as the desktop builds it, on the largest board with the bot playing.</summary>
     public static void BuildLargestAutoplay(SceneBuild setup) =>
         setup.Game = GameScene.Build(setup.Engine, new GameSceneOptions

@@ -32,13 +32,14 @@ public sealed class PlayCpuBench : IBenchmark
         // game time starts with the first frame, in the window as headless
         double meshes = PlainCubes.MeshesInPlay(W, H, FromSeconds, ToSeconds);
         int cubes = (int)Math.Round(meshes);
+        int level = PlainCubes.LargestLevel();
         var ours = new List<(double cores, double rss)>();
         var bare = new List<(double cores, double rss)>();
         for (int round = 0; round < Rounds; round++)
         {
             for (int k = 0; k < 2; k++)
             {
-                if ((round + k) % 2 == 0) ours.Add(Game());
+                if ((round + k) % 2 == 0) ours.Add(Game(level));
                 else bare.Add(Bare(cubes));
             }
         }
@@ -48,7 +49,7 @@ public sealed class PlayCpuBench : IBenchmark
         var bm = bare.Select(x => x.rss).ToList();
         double ocm = RenderBench.Median(oc), bcm = RenderBench.Median(bc), omm = RenderBench.Median(om), bmm = RenderBench.Median(bm);
         report.Note(FormattableString.Invariant(
-            $"{W}x{H} at {Fps} fps, {meshes:0.#} meshes a frame on average; CPU cores from {FromSeconds} to {ToSeconds} s after the first frame, median of {Rounds}: ours {ocm:0.###} [{RenderBench.Join(oc)}], {cubes} plain cubes {bcm:0.###} [{RenderBench.Join(bc)}]"));
+            $"{W}x{H} at {Fps} fps, level {level}, {meshes:0.#} meshes a frame on average; CPU cores from {FromSeconds} to {ToSeconds} s after the first frame, median of {Rounds}: ours {ocm:0.###} [{RenderBench.Join(oc)}], {cubes} plain cubes {bcm:0.###} [{RenderBench.Join(bc)}]"));
         report.Note(FormattableString.Invariant(
             $"resident MiB at {ToSeconds} s: ours {omm:0.#} [{RenderBench.Join(om)}], plain cubes {bmm:0.#} [{RenderBench.Join(bm)}]"));
         report.Metric("play.cpu_cores", ocm);
@@ -59,12 +60,12 @@ public sealed class PlayCpuBench : IBenchmark
         report.Metric("memory.rss_over_bare_mib", omm - bmm);
     }
 
-    private static (double cores, double rss) Game()
+    private static (double cores, double rss) Game(int level)
     {
         var data = Directory.CreateTempSubdirectory("quillora-bench-").FullName;
         try
         {
-            return Sample(RenderBench.Desktop("--data-dir", data, "--board", BenchScenes.LargestLevel().ToString(CultureInfo.InvariantCulture),
+            return Sample(RenderBench.Desktop("--data-dir", data, "--board", level.ToString(CultureInfo.InvariantCulture),
                 "--autoplay", "--size", FormattableString.Invariant($"{W}x{H}")), "first frame");
         }
         finally { Directory.Delete(data, recursive: true); }
