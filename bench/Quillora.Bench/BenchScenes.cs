@@ -1,6 +1,7 @@
 using Quillora.Board;
 using Quillora.Core;
 using Quillora.Desktop.Host;
+using Quillora.Platform.Ads;
 using Quillora.Platform.Scene;
 using Quillora.Scene;
 
@@ -51,6 +52,21 @@ internal static class BenchScenes
         RaiseNow(engine, parts.Board, level.Coord);
     }
 
+    /// <summary>
+    /// The shipped game scene on the largest level with the first <paramref name="raised"/> cells
+    /// of its path risen at once, the head where it started: a still picture of a board in play,
+    /// the same in every run (an ad network that fills at once, so that the banner is up early).
+    /// </summary>
+    public static Action<SceneBuild> ShippedLargestPartly(int raised) => setup =>
+    {
+        var engine = setup.Engine;
+        var ads = new AdNetworkSettings { Seed = 1, FillRate = 1 };
+        ads.SetLoadSeconds(0);
+        engine.Services.Set(new AdNetwork(engine, ads));
+        setup.Game = GameScene.Build(engine, new GameSceneOptions { Board = LargestLevel(), DataFolder = setup.Start.DataDir });
+        engine.CreateObject("RaisePart").AddComponent(new RaiseAll { Count = raised, HideHint = true });
+    };
+
     private static void RaiseNow(Engine engine, SceneMgr board, List<Cell> cells)
     {
         foreach (var cell in cells)
@@ -60,17 +76,20 @@ internal static class BenchScenes
         }
     }
 
-    /// <summary>Raises the level's whole path on the second frame (once its board is built), then stops.</summary>
+    /// <summary>Raises the level's path, or its first <see cref="Count"/> cells, on the second frame (once its board is built), then stops (or goes on only keeping the hand hint away).</summary>
     private sealed class RaiseAll : Component
     {
         private int _frames;
+        public int Count = int.MaxValue;
+        public bool HideHint;
 
         protected override void Update()
         {
-            if (++_frames < 2) return;
+            if (HideHint) Engine.Find("HandTip")?.SetActive(false);
+            if (++_frames != 2) return;
             var level = MapInfor.Instance.Level(LargestLevel());
-            RaiseNow(Engine, _3DMgr.Instacne.SceneContent, level.Coord);
-            Enabled = false;
+            RaiseNow(Engine, _3DMgr.Instacne.SceneContent, level.Coord.Take(Count).ToList());
+            if (!HideHint) Enabled = false;
         }
     }
 }

@@ -7,7 +7,10 @@ namespace Quillora.Desktop.Render;
 /// <summary>
 /// The board's shader: ambient light plus one directional light, flat colour per material taken
 /// from the uniform "_Diffuse". Normals go through raylib's normal matrix, so scaled cubes light
-/// correctly.
+/// correctly. Smooth, it lights every pixel from its own normal (the spheres); faceted, it lights
+/// each vertex and fills each triangle with the colour of one of them, which for a mesh whose
+/// faces are flat, each with one normal at all its corners (the cubes and tiles), is the same
+/// colour for much less work per pixel.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -46,6 +49,39 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    /// <summary>Lit at the vertices, for meshes of flat faces (see the class summary).</summary>
+    internal const string FacetedVertexSource =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 _Diffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        flat out vec4 fragColor;
+        void main()
+        {
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            float lambert = max(dot(n, -lightDirection), 0.0);
+            fragColor = vec4(_Diffuse.rgb * (ambientColor + lightColor * lambert), _Diffuse.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    internal const string FacetedFragmentSource =
+        """
+        #version 330
+        flat in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     private readonly int _diffuseLoc, _lightDirLoc, _lightColorLoc, _ambientLoc;
     private Vector4 _lastDiffuse = new(float.NaN);
     private (Vector3 dir, Vector3 color, Vector3 ambient) _lastLight = (new(float.NaN), default, default);
@@ -55,9 +91,15 @@ internal sealed class LitShader : IDisposable
     /// <summary>False when the driver refused the shader and raylib's unlit default is used instead.</summary>
     public bool IsLit { get; }
 
-    public LitShader()
+    /// <summary>Whether this one is lit at the vertices (see the class summary).</summary>
+    public bool Faceted { get; }
+
+    public LitShader(bool faceted = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Faceted = faceted;
+        Shader = faceted
+            ? Raylib.LoadShaderFromMemory(FacetedVertexSource, FacetedFragmentSource)
+            : Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         IsLit = Shader.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(Shader);
         _diffuseLoc = Raylib.GetShaderLocation(Shader, DiffuseUniform);
         _lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
@@ -65,7 +107,9 @@ internal sealed class LitShader : IDisposable
         _ambientLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
         if (IsLit && _diffuseLoc < 0) IsLit = false;
         if (!IsLit)
-            Log.Warn("the lit shader did not compile; the board is drawn unlit");
+            Log.Warn(faceted
+                ? "the faceted lit shader did not compile; cubes and tiles are lit pixel by pixel"
+                : "the lit shader did not compile; the board is drawn unlit");
     }
 
     /// <summary>

@@ -5,25 +5,23 @@ using Quillora.Platform.Scene;
 using Raylib_cs;
 using PColor = Quillora.Platform.Render.Color;
 using RMaterial = Raylib_cs.Material;
-using Transform = Quillora.Platform.Scene.Transform;
 
 namespace Quillora.Desktop.Render;
 
 /// <summary>
 /// The 3D pass: the mesh objects seen by the main camera, collected from the scene, culled
 /// against its view, the opaque ones drawn first and the transparent ones after them back to
-/// front, all lit by the scene's light.
+/// front, all lit by the scene's light: the spheres pixel by pixel, the cubes and tiles, whose
+/// faces are flat, at their corners (see <see cref="LitShader"/>).
 /// </summary>
 internal sealed class WorldPass : IDisposable
 {
-    private readonly LitShader _lit;
+    private readonly LitShader _smooth, _faceted;
     private RMaterial _material;
+    private readonly Shader _unlit;
     private readonly Mesh[] _meshes;
 
-    // Reused every frame: nothing here is allocated in steady state.
-    private readonly List<(MeshRenderer r, Matrix4x4 world, float depth)> _opaque = new();
-    private readonly List<(MeshRenderer r, Matrix4x4 world, float depth)> _transparent = new();
-    private readonly Vector4[] _planes = new Vector4[6];
+    private readonly DrawList _list = new();
 
     /// <summary>Height of a flat cell relative to its unit width.</summary>
     public const float FlatCellThickness = 0.1f;
@@ -33,9 +31,10 @@ internal sealed class WorldPass : IDisposable
 
     public WorldPass()
     {
-        _lit = new LitShader();
+        _smooth = new LitShader();
+        _faceted = new LitShader(faceted: true);
         _material = Raylib.LoadMaterialDefault();
-        if (_lit.IsLit) _material.Shader = _lit.Shader;
+        _unlit = _material.Shader;
         _meshes = new Mesh[Enum.GetValues<MeshKind>().Length];
         _meshes[(int)MeshKind.Cube] = Raylib.GenMeshCube(1, 1, 1);
         _meshes[(int)MeshKind.FlatCell] = Raylib.GenMeshCube(1, FlatCellThickness, 1);
@@ -46,74 +45,59 @@ internal sealed class WorldPass : IDisposable
     /// <summary>Draws what <paramref name="camera"/> sees of the engine's scene in a frame of the given size.</summary>
     public void Draw(Engine engine, Camera camera, int width, int height)
     {
-        var view = camera.WorldToCamera;
-        var proj = camera.Projection(width / (float)height);
-        var viewProj = view * proj;
-        ViewMath.FrustumPlanes(viewProj, _planes);
+        _list.Collect(engine, camera, width / (float)height);
         var light = engine.Lighting;
-        _lit.SetLight(light.Direction, Rgb(light.LightColor), Rgb(light.Ambient));
-
-        _opaque.Clear();
-        _transparent.Clear();
-        Collect(engine.Root, view);
-        _transparent.Sort(static (a, b) =>
-            a.r.SortingOrder != b.r.SortingOrder ? a.r.SortingOrder.CompareTo(b.r.SortingOrder) : b.depth.CompareTo(a.depth));
+        _smooth.SetLight(light.Direction, Rgb(light.LightColor), Rgb(light.Ambient));
+        _faceted.SetLight(light.Direction, Rgb(light.LightColor), Rgb(light.Ambient));
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(ViewMath.ToRaylib(proj));
-        Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
+        Rlgl.SetMatrixProjection(ViewMath.ToRaylib(_list.Projection));
+        Rlgl.SetMatrixModelView(ViewMath.ToRaylib(_list.View));
         Rlgl.EnableDepthTest();
         // The camera's projection mirrors the world (see ViewMath), which turns every face's winding round.
         Rlgl.SetCullFace(ViewMath.MirrorsWinding ? 0 : 1);
 
-        for (int i = 0; i < _opaque.Count; i++) DrawMesh(_opaque[i].r, _opaque[i].world);
-        if (_transparent.Count > 0)
+        var opaque = _list.Opaque;
+        for (int i = 0; i < opaque.Count; i++) DrawMesh(opaque[i].Renderer, opaque[i].World);
+        var transparent = _list.Transparent;
+        if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparent.Count; i++) DrawMesh(_transparent[i].r, _transparent[i].world);
+            for (int i = 0; i < transparent.Count; i++) DrawMesh(transparent[i].Renderer, transparent[i].World);
             Rlgl.EnableDepthMask();
         }
-        MeshesDrawn = _opaque.Count + _transparent.Count;
+        MeshesDrawn = _list.Count;
 
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
     }
 
-    private void Collect(Transform t, in Matrix4x4 view)
-    {
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var child = t.GetChild(i);
-            var o = child.Object;
-            if (!o.ActiveInHierarchy || o.RectTransform != null) continue; // UI lives on canvases
-            var comps = o.Components;
-            for (int c = 0; c < comps.Count; c++)
-            {
-                if (comps[c] is not MeshRenderer r || !r.IsActiveAndEnabled || r.Material == null) continue;
-                var world = child.LocalToWorld;
-                var centre = world.Translation;
-                if (!ViewMath.SphereVisible(_planes, centre, ViewMath.BoundingRadius(world))) continue;
-                float depth = Vector3.Transform(centre, view).Z;
-                if (r.Material.Diffuse.A < 0.999f) _transparent.Add((r, world, depth));
-                else _opaque.Add((r, world, depth));
-            }
-            if (child.ChildCount > 0) Collect(child, view);
-        }
-    }
-
     private unsafe void DrawMesh(MeshRenderer r, in Matrix4x4 world)
     {
         var c = r.Material!.Diffuse;
-        if (_lit.IsLit) _lit.SetDiffuse(new Vector4(c.R, c.G, c.B, c.A));
-        else _material.Maps[(int)MaterialMapIndex.Albedo].Color = ScreenSpace.Color(c);
+        var lit = IsFaceted(r.Mesh) && _faceted.IsLit ? _faceted : _smooth.IsLit ? _smooth : null;
+        if (lit != null)
+        {
+            lit.SetDiffuse(new Vector4(c.R, c.G, c.B, c.A));
+            _material.Shader = lit.Shader;
+        }
+        else
+        {
+            _material.Shader = _unlit;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ScreenSpace.Color(c);
+        }
         Raylib.DrawMesh(_meshes[(int)r.Mesh], _material, ViewMath.ToRaylib(world));
     }
+
+    /// <summary>Meshes of flat faces, each with one normal at all its corners: those the faceted shader lights alike.</summary>
+    private static bool IsFaceted(MeshKind mesh) => mesh is MeshKind.Cube or MeshKind.FlatCell;
 
     private static Vector3 Rgb(PColor c) => new(c.R, c.G, c.B);
 
     public void Dispose()
     {
         foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
-        _lit.Dispose();
+        _smooth.Dispose();
+        _faceted.Dispose();
     }
 }
