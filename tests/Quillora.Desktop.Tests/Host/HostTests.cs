@@ -1,3 +1,4 @@
+using Quillora.Desktop.Tests.Support;
 using Quillora.Core;
 using Quillora.Desktop.Host;
 using Quillora.Desktop.Options;
@@ -6,6 +7,8 @@ using Quillora.Desktop.Screenshots;
 namespace Quillora.Desktop.Tests.Host;
 
 /// <summary>The host's start and end, headless and in-process.</summary>
+// In-process runs make their engine the process's current one, as the window tests do: one at a time.
+[Collection(OneWindowAtATime.Name)]
 public sealed class HostTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("quillora-test-").FullName;

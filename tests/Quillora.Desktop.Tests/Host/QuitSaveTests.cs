@@ -1,3 +1,4 @@
+using Quillora.Desktop.Tests.Support;
 using Quillora.Desktop.Host;
 using Quillora.Desktop.Options;
 using Quillora.Platform.Diagnostics;
@@ -10,6 +11,8 @@ namespace Quillora.Desktop.Tests.Host;
 /// A run that ends writes what its last frames changed before it returns, and tries once more to
 /// save progress a failed write left in memory.
 /// </summary>
+// In-process runs make their engine the process's current one, as the window tests do: one at a time.
+[Collection(OneWindowAtATime.Name)]
 public sealed class QuitSaveTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("quillora-quit-").FullName;
