@@ -1,8 +1,8 @@
-using Quillora.Desktop.Tests.Support;
 using Quillora.Core;
 using Quillora.Desktop.Host;
 using Quillora.Desktop.Options;
 using Quillora.Desktop.Screenshots;
+using Quillora.Desktop.Tests.Support;
 
 namespace Quillora.Desktop.Tests.Host;
 

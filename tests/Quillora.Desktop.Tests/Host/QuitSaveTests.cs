@@ -1,6 +1,6 @@
-using Quillora.Desktop.Tests.Support;
 using Quillora.Desktop.Host;
 using Quillora.Desktop.Options;
+using Quillora.Desktop.Tests.Support;
 using Quillora.Platform.Diagnostics;
 using Quillora.Platform.Scene;
 using Quillora.Platform.Storage;
