@@ -50,6 +50,16 @@ public sealed class RestingWindowTests : IDisposable
         }
 
         public RunStats Stats { get; } = new() { KeepFrameLog = true };
+
+        /// <summary>
+        /// The game's window, once its first frame has run: before that the window may still be
+        /// the hidden one that reads the renderer, which is closed when it is opened again with MSAA.
+        /// </summary>
+        public string Window()
+        {
+            WaitForFrame(0, "at all");
+            return FindWindow(Environment.ProcessId);
+        }
         public int ExitCode { get; private set; } = -1;
 
         public FrameRecord[] Frames => Stats.FrameLog();
@@ -136,7 +146,7 @@ public sealed class RestingWindowTests : IDisposable
         Display.Require();
         var data = Path.Combine(_dir, "data");
         var run = new Run(data);
-        string window = FindWindow(Environment.ProcessId);
+        string window = run.Window();
         run.WaitForRest(0, "the start screen");
 
         // F12 on the resting screen: the file holds what the window shows
@@ -181,7 +191,7 @@ public sealed class RestingWindowTests : IDisposable
     {
         Display.Require();
         var run = new Run(Path.Combine(_dir, "data"));
-        string window = FindWindow(Environment.ProcessId);
+        string window = run.Window();
         // without the focus, so that nothing but the window's coming back tells the front end to draw
         FocusNothing();
         run.WaitForRest(0, "the start screen");
@@ -200,7 +210,7 @@ public sealed class RestingWindowTests : IDisposable
     {
         Display.Require();
         var run = new Run(Path.Combine(_dir, "data"));
-        string window = FindWindow(Environment.ProcessId);
+        string window = run.Window();
         FocusNothing();
         run.WaitForRest(0, "the start screen");
         run.WaitForRest(run.Frames.Length, "the start screen without the focus");
