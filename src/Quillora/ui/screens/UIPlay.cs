@@ -14,7 +14,7 @@ namespace Quillora.UI.Screens;
 /// <summary>
 /// The screen shown while a level is played. Swipes on its full-screen swipe area wait in a
 /// queue of two and are played one per frame while the head rests; the count text and the bar
-/// show how far the level is filled; the coin balance sits at the top; undo, restart, settings
+/// show how far the level is filled; "Level N" and the coin balance sit at the top corners; undo, restart, settings
 /// and a hint (bought with coins, or with a rewarded video below <see cref="TIPCOST"/> coins) are
 /// buttons. Every play request goes to <see cref="PlayMgr"/>, which binds this screen when it is
 /// created and drives <see cref="SetRate"/>.
@@ -38,6 +38,7 @@ public sealed class UIPlay : UIScreen
     public const string RateTextName = "RateText";
     public const string SetName = "Set";
     public const string RestartName = "Restart";
+    public const string LevelTextName = "LevelText";
 
     /// <summary>How far the buttons start off their place, and how far they overshoot it, in layout units.</summary>
     public const float EnterOffset = 100f, EnterOvershoot = 40f;
@@ -77,6 +78,9 @@ public sealed class UIPlay : UIScreen
     /// <summary>The progress count, on layout object "RateText".</summary>
     public Text RateText = null!;
 
+    /// <summary>"Level N" of the level being played, on layout object "LevelText".</summary>
+    public Text LevelText = null!;
+
     /// <summary>The undo button's local position as laid out.</summary>
     public Vector3 UnDoOriPos;
 
@@ -101,6 +105,9 @@ public sealed class UIPlay : UIScreen
     private Action _unDoSettle = null!, _tipSettle = null!;
     private RewardAdBtnMgr _videoButton = null!;
     private CoinCountUp _coins = null!;
+
+    // The level whose number the label shows; 0 before the first showing.
+    private int _shownLevel;
 
     /// <summary>The image on the bar's strip, tinted by theme.</summary>
     public Image SliderImage { get; private set; } = null!;
@@ -169,6 +176,7 @@ public sealed class UIPlay : UIScreen
         TipByAd = GetUIObject(TipByAdName);
         TipByCoin = GetUIObject(TipByCoinName);
         RateText = GetUIText(RateTextName);
+        LevelText = GetUIText(LevelTextName);
         CoinText = GetUIText(CoinTextName);
         _coins = new CoinCountUp(CoinText, stopFirst: true);
         var rate = GetUIObject(RateName);
@@ -205,10 +213,11 @@ public sealed class UIPlay : UIScreen
     /// <summary>
     /// Each showing: the buttons slide in, the bar takes the level's cube colour, swipes made
     /// before the screen was shown are forgotten, and the hint buttons and the balance follow the
-    /// saved coins.
+    /// saved coins; the label names the level being played.
     /// </summary>
     public override void OnFocused()
     {
+        ShowLevel();
         EnterAnimation();
         int theme = PlayMgr.Instance.RandomThemeId;
         SliderImage.Color = (uint)theme < (uint)ColorStr.Length && Color.TryParseHtml(ColorStr[theme], out var c) ? c : Color.White;
@@ -219,11 +228,13 @@ public sealed class UIPlay : UIScreen
 
     /// <summary>
     /// Plays at most one waiting swipe while the head rests (a swipe the rules refuse is dropped
-    /// without a sound), then refreshes the progress readout.
+    /// without a sound), then refreshes the progress readout and the level's label (a level may
+    /// be started while the screen stays shown).
     /// </summary>
     public override void Update()
     {
         var play = PlayMgr.Instance;
+        if (play.Level != _shownLevel) ShowLevel();
         if (!play.IsMoving() && dirPools.Count > 0)
         {
             var dir = dirPools[0];
@@ -241,6 +252,12 @@ public sealed class UIPlay : UIScreen
     {
         if (fDir == FingerDir.None) return;
         if (dirPools.Count <= 1) dirPools.Add(fDir);
+    }
+
+    private void ShowLevel()
+    {
+        _shownLevel = PlayMgr.Instance.Level;
+        LevelText.Content = LevelTexts.Level(_shownLevel);
     }
 
     private static void Move(FingerDir fDir) => PlayMgr.Instance.Move(fDir);

@@ -11,8 +11,11 @@ namespace Quillora.UI.Screens;
 /// The first screen of every run and the screen after each completed level. Making it starts the
 /// saved level behind it. Each return from a completed level pays <see cref="LevelReward"/>
 /// coins with a count-up, bursts the celebration, pops the caption "TAP TO NEXT" in and asks the
-/// ad pacing for an interstitial; the first focus of a run may open the offline reward popup.
-/// "Play" plays the level (the one built at creation on the first press, the saved one after).
+/// ad pacing for an interstitial, and says for <see cref="CompleteSeconds"/> which level was
+/// completed; the first focus of a run may open the offline reward popup. "Play" plays the level
+/// (the one built at creation on the first press, the saved one after), which the screen names
+/// as "Level N"; once the saved level is past the catalogue's last it also says that every level
+/// is complete.
 /// </summary>
 public sealed class UIStart : UIScreen
 {
@@ -23,7 +26,11 @@ public sealed class UIStart : UIScreen
     public const string NextCaption = "TAP TO NEXT";
 
     /// <summary>Layout object names the screen reaches.</summary>
-    public const string PlayName = "Play", SetName = "Set", PlayTextName = "PlayText", CoinTextName = "CoinText", EffectName = "Effect";
+    public const string PlayName = "Play", SetName = "Set", PlayTextName = "PlayText", CoinTextName = "CoinText", EffectName = "Effect",
+        LevelTextName = "LevelText", CompleteTextName = "CompleteText", EndTextName = "EndText";
+
+    /// <summary>Seconds the completion caption stays, counted while nothing covers the screen (an interstitial).</summary>
+    public const float CompleteSeconds = 3f;
 
     /// <summary>The caption's pop: up to 1.2 in 0.3 s, back to 1 in 0.15 s.</summary>
     public const float PopUpScale = 1.2f, PopUpSeconds = 0.3f, PopSettleSeconds = 0.15f;
@@ -46,6 +53,15 @@ public sealed class UIStart : UIScreen
     /// <summary>The celebration, layout object "Effect", with its particle bursts.</summary>
     public SceneObject Effect = null!;
 
+    /// <summary>"Level N" of the level Play starts, on "LevelText"; hidden while the completion caption shows in its place.</summary>
+    public Text LevelText = null!;
+
+    /// <summary>The completion caption, "Level N complete" of the level just completed, on "CompleteText".</summary>
+    public Text CompleteText = null!;
+
+    /// <summary>Shown once the saved level is past the catalogue's last, on "EndText".</summary>
+    public Text EndText = null!;
+
     /// <summary>How many times the screen has gained focus in this run.</summary>
     public int EnterTime;
 
@@ -56,6 +72,9 @@ public sealed class UIStart : UIScreen
     private Action _popSettle = null!;
     private CoinCountUp _coins = null!;
     private bool _openBoard;
+    private float _captionLeft;
+    private int _shownStarts = -1;
+    private Action _levelSettle = null!, _completeSettle = null!;
 
     /// <param name="board">A level to open instead of the saved one (the developer's shortcut):
     /// the first focus goes straight on to the play screen, and each later "Play" plays the level
@@ -71,6 +90,29 @@ public sealed class UIStart : UIScreen
     /// <summary>The celebration's bursts, in layout order.</summary>
     public IReadOnlyList<ParticleBurst> Bursts => _bursts;
 
+    /// <summary>
+    /// The level "Play" starts, as <see cref="PlayMgr.Play"/> bounds it: until the first press of
+    /// a run the board built behind this screen, after it the saved level (with the developer's
+    /// board, the level after the one played), so never past the catalogue's last level.
+    /// </summary>
+    public int LevelToPlay
+    {
+        get
+        {
+            var play = PlayMgr.Instance;
+            if (EnterTime < 2) return play.Level;
+            int level = _board == null ? PlayerPrefsManager.Instance().CurrentLevel : Counter.Add(play.Level, 1);
+            int last = MapInfor.Instance.MapMaxLevel;
+            return level >= last ? last : level < 1 ? 1 : level;
+        }
+    }
+
+    /// <summary>Whether the saved level is past the catalogue's last: every level has been completed.</summary>
+    public static bool IsEveryLevelComplete => PlayerPrefsManager.Instance().CurrentLevel > MapInfor.Instance.MapMaxLevel;
+
+    /// <summary>Whether the completion caption shows.</summary>
+    public bool IsCaptionShown => CompleteText.Object.ActiveSelf;
+
     protected override void OnCreated() => PlayMgr.Instance.Play(_board ?? PlayerPrefsManager.Instance().CurrentLevel);
 
     public override void BindUIObjects()
@@ -81,6 +123,9 @@ public sealed class UIStart : UIScreen
         CoinText = GetUIText(CoinTextName);
         _coins = new CoinCountUp(CoinText, stopFirst: false);
         Effect = GetUIObject(EffectName);
+        LevelText = GetUIText(LevelTextName);
+        CompleteText = GetUIText(CompleteTextName);
+        EndText = GetUIText(EndTextName);
         Effect.GetComponentsInChildren(_bursts, includeInactive: true);
         if (_bursts.Count == 0)
             throw new Platform.Resources.LayoutException(LayoutPath, EffectName, "the celebration needs a ParticleBurst component (on it or below it)");
@@ -92,6 +137,10 @@ public sealed class UIStart : UIScreen
         var tweens = Engine.Tweens;
         var caption = PlayText.Transform;
         _popSettle = () => tweens.Scale(caption, 1f, PopSettleSeconds);
+        var level = LevelText.Transform;
+        _levelSettle = () => tweens.Scale(level, 1f, PopSettleSeconds);
+        var complete = CompleteText.Transform;
+        _completeSettle = () => tweens.Scale(complete, 1f, PopSettleSeconds);
     }
 
     protected override void ReceiveMessage()
@@ -107,8 +156,9 @@ public sealed class UIStart : UIScreen
 
     /// <summary>
     /// Shows the saved coins; after a completed level pays the reward with the count-up, the
-    /// caption's pop, the burst and an interstitial request; then offers the offline reward when
-    /// one is due (only the first question of a run can say yes).
+    /// caption's pop, the burst, the caption naming the completed level (the one played, a
+    /// replay's too) and an interstitial request; names the level Play starts; then offers the
+    /// offline reward when one is due (only the first question of a run can say yes).
     /// </summary>
     public override void OnFocused()
     {
@@ -116,6 +166,7 @@ public sealed class UIStart : UIScreen
         _coins.Show(prefs.PlayerCoin);
         if (EnterTime >= 1)
         {
+            ShowCompleted(PlayMgr.Instance.Level);
             prefs.PlayerCoin = Counter.Add(prefs.PlayerCoin, LevelReward);
             _coins.CountToSaved();
             PlayNextAnimation();
@@ -124,6 +175,7 @@ public sealed class UIStart : UIScreen
             AdsShowManager.Instance.ShowInterstitial();
         }
         EnterTime++;
+        ShowLevel();
         if (_board != null && EnterTime == 1)
         {
             // The developer's shortcut goes on to the play screen at once (on the next update, so
@@ -136,8 +188,15 @@ public sealed class UIStart : UIScreen
         AutoPop();
     }
 
+    /// <summary>Names a level started behind the screen, runs the completion caption's time down, and goes on to play for the developer's board.</summary>
     public override void Update()
     {
+        if (PlayMgr.Instance.Starts != _shownStarts) ShowLevel();
+        if (_captionLeft > 0f && !Engine.Input.Blocked)
+        {
+            _captionLeft -= Engine.Time.DeltaTime;
+            if (_captionLeft <= 0f) EndCaption(pop: true);
+        }
         if (!_openBoard) return;
         _openBoard = false;
         ShowPlay();
@@ -146,6 +205,7 @@ public sealed class UIStart : UIScreen
     public override void OnHide()
     {
         _openBoard = false;
+        EndCaption(pop: false);
         base.OnHide();
     }
 
@@ -180,6 +240,47 @@ public sealed class UIStart : UIScreen
     private static void AutoPop()
     {
         if (OfflineRewardMgr.Instance.IsCanShow) UIManager.ShowUI(UITagType.UIOfflineReward);
+    }
+
+    /// <summary>"Level N" of the level Play starts, and the end of the catalogue's notice when the saved level is past it.</summary>
+    private void ShowLevel()
+    {
+        _shownStarts = PlayMgr.Instance.Starts;
+        LevelText.Content = LevelTexts.Level(LevelToPlay);
+        bool done = IsEveryLevelComplete;
+        if (done) EndText.Content = LevelTexts.EveryLevelComplete;
+        EndText.Object.SetActive(done);
+    }
+
+    /// <summary>The completion caption takes the level label's place and pops in from nothing, for <see cref="CompleteSeconds"/>.</summary>
+    private void ShowCompleted(int level)
+    {
+        var tweens = Engine.Tweens;
+        tweens.KillTarget(LevelText.Transform);
+        LevelText.Transform.LocalScale = Vector3.One;
+        LevelText.Object.SetActive(false);
+        CompleteText.Content = LevelTexts.Complete(level);
+        CompleteText.Object.SetActive(true);
+        var caption = CompleteText.Transform;
+        tweens.KillTarget(caption);
+        caption.LocalScale = Vector3.Zero;
+        tweens.Scale(caption, PopUpScale, PopUpSeconds).OnComplete(_completeSettle);
+        _captionLeft = CompleteSeconds;
+    }
+
+    /// <summary>The completion caption goes and the level label comes back, popping in when <paramref name="pop"/>.</summary>
+    private void EndCaption(bool pop)
+    {
+        _captionLeft = 0f;
+        if (!CompleteText.Object.ActiveSelf) return;
+        var tweens = Engine.Tweens;
+        tweens.KillTarget(CompleteText.Transform);
+        CompleteText.Object.SetActive(false);
+        LevelText.Object.SetActive(true);
+        if (!pop) return;
+        var level = LevelText.Transform;
+        level.LocalScale = Vector3.Zero;
+        tweens.Scale(level, PopUpScale, PopUpSeconds).OnComplete(_levelSettle);
     }
 
     /// <summary>The caption turns to "TAP TO NEXT" and pops in from nothing.</summary>
