@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillora.Ads;
 using Quillora.Core;
 using Quillora.Platform.Scene;
+using Quillora.Platform.Tweening;
 using Quillora.Platform.UI;
 using Quillora.Services;
 
@@ -31,6 +32,12 @@ public sealed class UIStart : UIScreen
 
     /// <summary>Seconds the completion caption stays, counted while nothing covers the screen (an interstitial).</summary>
     public const float CompleteSeconds = 3f;
+
+    /// <summary>
+    /// Seconds the completion caption and the level label take to grow in from nothing, easing
+    /// out without overshoot: at no moment are they larger than laid out, beside the coins.
+    /// </summary>
+    public const float LabelPopSeconds = 0.4f;
 
     /// <summary>The caption's pop: up to 1.2 in 0.3 s, back to 1 in 0.15 s.</summary>
     public const float PopUpScale = 1.2f, PopUpSeconds = 0.3f, PopSettleSeconds = 0.15f;
@@ -74,7 +81,6 @@ public sealed class UIStart : UIScreen
     private bool _openBoard;
     private float _captionLeft;
     private int _shownStarts = -1;
-    private Action _levelSettle = null!, _completeSettle = null!;
 
     /// <param name="board">A level to open instead of the saved one (the developer's shortcut):
     /// the first focus goes straight on to the play screen, and each later "Play" plays the level
@@ -137,10 +143,6 @@ public sealed class UIStart : UIScreen
         var tweens = Engine.Tweens;
         var caption = PlayText.Transform;
         _popSettle = () => tweens.Scale(caption, 1f, PopSettleSeconds);
-        var level = LevelText.Transform;
-        _levelSettle = () => tweens.Scale(level, 1f, PopSettleSeconds);
-        var complete = CompleteText.Transform;
-        _completeSettle = () => tweens.Scale(complete, 1f, PopSettleSeconds);
     }
 
     protected override void ReceiveMessage()
@@ -264,7 +266,7 @@ public sealed class UIStart : UIScreen
         var caption = CompleteText.Transform;
         tweens.KillTarget(caption);
         caption.LocalScale = Vector3.Zero;
-        tweens.Scale(caption, PopUpScale, PopUpSeconds).OnComplete(_completeSettle);
+        tweens.Scale(caption, 1f, LabelPopSeconds).SetEase(Ease.OutCubic);
         _captionLeft = CompleteSeconds;
     }
 
@@ -280,7 +282,7 @@ public sealed class UIStart : UIScreen
         if (!pop) return;
         var level = LevelText.Transform;
         level.LocalScale = Vector3.Zero;
-        tweens.Scale(level, PopUpScale, PopUpSeconds).OnComplete(_levelSettle);
+        tweens.Scale(level, 1f, LabelPopSeconds).SetEase(Ease.OutCubic);
     }
 
     /// <summary>The caption turns to "TAP TO NEXT" and pops in from nothing.</summary>
