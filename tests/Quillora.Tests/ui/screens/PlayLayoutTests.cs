@@ -12,7 +12,7 @@ namespace Quillora.Tests.UI.Screens;
 public sealed class PlayLayoutTests
 {
     /// <summary>A full square of side <paramref name="n"/> walked as a snake; the largest grid is the board the camera pulls back furthest for.</summary>
-    private static string SquareLevel(int n = LevelValidator.LargestGrid)
+    internal static string SquareLevel(int n = LevelValidator.LargestGrid)
     {
         var cells = new StringBuilder();
         for (int y = 0; y < n; y++)
