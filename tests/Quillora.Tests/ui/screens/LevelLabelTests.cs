@@ -111,8 +111,9 @@ public sealed class LevelLabelTests
         scene.Host.PressKey(Key.Enter);
         scene.SolveBySwipes();
         scene.Host.PressKey(Key.Enter);
-        scene.SolveBySwipes();   // the second completion brings an interstitial
-        scene.Host.RunUntil(() => scene.Network.WaitUntilIdle(TimeSpan.FromSeconds(5)) && ad.IsShowing, 500);
+        // the network loads on its own threads: the second completion brings an interstitial once one is loaded
+        scene.Host.RunUntil(() => scene.Network.WaitUntilIdle(TimeSpan.FromSeconds(5)) && scene.Network.IsInterstitialReady(), 500);
+        scene.SolveBySwipes();
         Assert.True(ad.IsShowing, "no interstitial after the second completion");
 
         scene.Host.RunSeconds(UIStart.CompleteSeconds + 2);
