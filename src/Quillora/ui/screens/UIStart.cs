@@ -11,7 +11,8 @@ namespace Quillora.UI.Screens;
 /// The first screen of every run and the screen after each completed level. Making it starts the
 /// saved level behind it. Each return from a completed level pays <see cref="LevelReward"/>
 /// coins with a count-up, bursts the celebration, pops the caption "TAP TO NEXT" in and asks the
-/// ad pacing for an interstitial; the first focus of a run may open the offline reward popup.
+/// ad pacing for an interstitial (a replay chosen on the level select pays no coins, and does the
+/// rest); the first focus of a run may open the offline reward popup.
 /// "Play" plays the level (the one built at creation on the first press, the saved one after).
 /// </summary>
 public sealed class UIStart : UIScreen
@@ -25,6 +26,9 @@ public sealed class UIStart : UIScreen
     /// <summary>Layout object names the screen reaches.</summary>
     public const string PlayName = "Play", SetName = "Set", PlayTextName = "PlayText", CoinTextName = "CoinText", EffectName = "Effect";
 
+    /// <summary>The level select's button (key L).</summary>
+    public const string LevelsName = "Levels";
+
     /// <summary>The caption's pop: up to 1.2 in 0.3 s, back to 1 in 0.15 s.</summary>
     public const float PopUpScale = 1.2f, PopUpSeconds = 0.3f, PopSettleSeconds = 0.15f;
 
@@ -36,6 +40,9 @@ public sealed class UIStart : UIScreen
 
     /// <summary>The settings button, layout object "Set".</summary>
     public SceneObject Set = null!;
+
+    /// <summary>The level select's button, layout object "Levels".</summary>
+    public SceneObject Levels = null!;
 
     /// <summary>The play button's caption, on "PlayText".</summary>
     public Text PlayText = null!;
@@ -77,6 +84,7 @@ public sealed class UIStart : UIScreen
     {
         Play = GetUIObject(PlayName);
         Set = GetUIObject(SetName);
+        Levels = GetUIObject(LevelsName);
         PlayText = GetUIText(PlayTextName);
         CoinText = GetUIText(CoinTextName);
         _coins = new CoinCountUp(CoinText, stopFirst: false);
@@ -88,6 +96,7 @@ public sealed class UIStart : UIScreen
         _onClick = OnClick;
         UIEventManager.Get(Play).OnClick = _onClick;
         UIEventManager.Get(Set).OnClick = _onClick;
+        UIEventManager.Get(Levels).OnClick = _onClick;
 
         var tweens = Engine.Tweens;
         var caption = PlayText.Transform;
@@ -116,7 +125,8 @@ public sealed class UIStart : UIScreen
         _coins.Show(prefs.PlayerCoin);
         if (EnterTime >= 1)
         {
-            prefs.PlayerCoin = Counter.Add(prefs.PlayerCoin, LevelReward);
+            // a replay chosen on the level select pays nothing; the rest of the return is the same
+            if (!PlayMgr.Instance.IsReplay) prefs.PlayerCoin = Counter.Add(prefs.PlayerCoin, LevelReward);
             _coins.CountToSaved();
             PlayNextAnimation();
             Effect.SetActive(true);
@@ -149,7 +159,7 @@ public sealed class UIStart : UIScreen
         base.OnHide();
     }
 
-    /// <summary>"Play" plays the level and shows the play screen; "Set" opens the settings over this screen.</summary>
+    /// <summary>"Play" plays the level and shows the play screen; "Set" opens the settings and "Levels" the level select over this screen.</summary>
     public override void OnClick(SceneObject Go)
     {
         switch (Go.Name)
@@ -167,6 +177,10 @@ public sealed class UIStart : UIScreen
             case SetName:
                 MusicManager.Instance().PlayShotMusic(SoundNames.Click_1, 1f);
                 UIManager.ShowUI(UITagType.UISet);
+                break;
+            case LevelsName:
+                MusicManager.Instance().PlayShotMusic(SoundNames.Click_1, 1f);
+                UILevelSelect.Open(fromSettings: false);
                 break;
         }
     }
