@@ -332,6 +332,27 @@ public sealed class LevelSelectTests
     }
 
     /// <summary>
+    /// A gamepad: Y on the start screen opens the level select (and restarts nothing), the D-pad
+    /// moves the selection and A plays it.
+    /// </summary>
+    [Fact]
+    public void The_pad_opens_the_level_select_with_Y_moves_with_the_D_pad_and_plays_with_A()
+    {
+        using var scene = Game(12, saved: 8);
+        scene.Host.PressKey(Key.PadY);
+        scene.Host.RunSeconds(0.5f);
+        Assert.True(scene.Shown(UITagType.UILevelSelect));
+        Assert.Equal(0, scene.Parts.Keys.Count);
+        scene.Host.PressKey(Key.PadUp);
+        scene.Host.PressKey(Key.PadRight);
+        Assert.Equal(4, Screen.Selected);
+        scene.Host.PressKey(Key.PadA);
+
+        Assert.True(scene.PlayShown);
+        Assert.Equal((4, true), (scene.Play.Level, scene.Play.IsReplay));
+    }
+
+    /// <summary>
     /// From the settings over a level being played: a level chosen replaces it at once on the
     /// play screen, which then takes the keys again; what was typed for the old level is gone.
     /// </summary>
