@@ -12,7 +12,7 @@ public static class GameKeys
     public static readonly KeyBinding[] Bindings =
     [
         new() { Keys = [Key.Up, Key.Down, Key.Left, Key.Right, Key.W, Key.A, Key.S, Key.D], KeyNames = "arrows or WASD",
-                Action = "move", Description = "move the head one cell", HintKeys = "Arrows" },
+                Action = "move", Description = "move the head one cell (on the level select: the selection)", HintKeys = "Arrows" },
         new() { Keys = [Key.Z, Key.U, Key.Backspace], KeyNames = "Z, U or Backspace",
                 Action = "undo", Description = "take the last move back", HintKeys = "Z" },
         new() { Keys = [Key.Y], KeyNames = "Y, Ctrl+Y or Ctrl+Shift+Z", Action = "redo",
@@ -40,7 +40,7 @@ public static class GameKeys
     public static readonly KeyBinding[] PadBindings =
     [
         new() { Keys = [Key.PadUp, Key.PadDown, Key.PadLeft, Key.PadRight], KeyNames = "D-pad or left stick",
-                Action = "move", Description = "move the head one cell (the stick: one cell a push, back to the centre between two)" },
+                Action = "move", Description = "move the head one cell (the stick: one cell a push, back to the centre between two); the level select's selection" },
         new() { Keys = [Key.PadLeftShoulder], KeyNames = "left shoulder", Action = "undo", Description = "take the last move back" },
         new() { Keys = [Key.PadRightShoulder], KeyNames = "right shoulder", Action = "redo", Description = "play the last move taken back again" },
         new() { Keys = [Key.PadY], KeyNames = "Y", Action = "restart", Description = "start the level again; on the start screen, open the level select" },
