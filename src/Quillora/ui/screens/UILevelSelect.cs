@@ -96,6 +96,9 @@ public sealed class UILevelSelect : UIScreen
             ?? throw new LayoutException(LayoutPath, ListName, "the level list needs a ScrollRect component");
         _viewport = list.RectTransform
             ?? throw new LayoutException(LayoutPath, ListName, "the level list must be a UI object");
+        // the list lengthens itself on a tall screen; here the message and the buttons sit under
+        // it, so it keeps its authored height (its pool, made for the longer list, still covers it)
+        _viewport.SizeDelta = new Vector2(_viewport.SizeDelta.X, List.ScrollViewHeight);
         foreach (var item in List.Items)
         {
             if (item is not LevelRow row)

@@ -227,6 +227,31 @@ public sealed class LevelSelectTests
     }
 
     /// <summary>
+    /// On every shape of screen the list, the message line and the buttons lie one under the
+    /// other inside the window, a tall screen (where the list would lengthen itself) included.
+    /// </summary>
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(500, 1100)]
+    [InlineData(400, 1300)]
+    [InlineData(1280, 720)]
+    [InlineData(360, 600)]
+    public void The_list_the_message_and_the_buttons_lie_apart_inside_the_window(int width, int height)
+    {
+        using var scene = new HeadlessGame(Many(300), savedLevel: 40, width: width, height: height).Launch();
+        var screen = OpenWithL(scene);
+        var list = ListRect(screen);
+        var message = screen.Message.Object.RectTransform!.WorldRect;
+        var play = screen.Play.RectTransform!.WorldRect;
+        var window = screen.List.Object.Transform.Parent!.Object.RectTransform!.WorldRect;
+
+        Assert.True(list.Y >= message.YMax, $"the list {list} reaches down over the message {message}");
+        Assert.True(message.Y >= play.YMax, $"the message {message} reaches down over the buttons {play}");
+        Assert.True(list.YMax <= window.YMax && play.Y >= window.Y, $"the list {list} or the buttons {play} leave the window {window}");
+        Assert.True(screen.IsInView(40));
+    }
+
+    /// <summary>
     /// The arrows move the selection a level sideways and a row up or down, and bring it into
     /// view; down into the locked levels stops on the saved one.
     /// </summary>
