@@ -13,17 +13,17 @@ namespace Quillora.Desktop.Host;
 /// start, or when the same level is started again): what a player, a script or a window test
 /// reads to know which level the game is on; and "playing level N" when the play screen comes up
 /// on it (after the start screen's Play). It also names the screens as they come to the front:
-/// "start screen", "offline reward N offered", "settings shown", and "interstitial shown" /
+/// "start screen", "offline reward N offered", "settings shown", "level select shown", and "interstitial shown" /
 /// "closed". Information lines all, printed as "quillora: level N" and so on on standard output.
 /// Looked at once a frame; it logs only when something changes.
 /// </summary>
 internal sealed class LevelReport(Engine? engine = null)
 {
-    public const string StartLine = "start screen", SettingsLine = "settings shown",
+    public const string StartLine = "start screen", SettingsLine = "settings shown", LevelSelectLine = "level select shown",
         OfflinePrefix = "offline reward ", OfflineSuffix = " offered",
         AdShownLine = "interstitial shown", AdClosedLine = "interstitial closed";
 
-    private bool _start, _settings, _offline, _ad;
+    private bool _start, _settings, _offline, _ad, _levelSelect;
 
     public const string Prefix = "level ";
 
@@ -56,6 +56,9 @@ internal sealed class LevelReport(Engine? engine = null)
         bool settings = UIManager.IsShown(UITagType.UISet);
         if (settings && !_settings) Log.Info(SettingsLine);
         _settings = settings;
+        bool levelSelect = UIManager.IsShown(UITagType.UILevelSelect);
+        if (levelSelect && !_levelSelect) Log.Info(LevelSelectLine);
+        _levelSelect = levelSelect;
         if (engine == null) return;
         bool ad = engine.Services.Find<AdNetwork>()?.Interstitial.IsShowing == true;
         if (ad != _ad) Log.Info(ad ? AdShownLine : AdClosedLine);

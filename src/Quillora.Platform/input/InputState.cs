@@ -19,6 +19,10 @@ public enum Key
     Y,
     /// <summary>Either Shift key (the front end reports both as this one); a modifier only.</summary>
     Shift,
+    /// <summary>Opens the level select on the start screen and in the settings.</summary>
+    L,
+    /// <summary>The digit keys, the row's and the keypad's alike: a level number typed on the level select.</summary>
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
 
     // A gamepad's buttons, named by the places of a common layout: A the lowest face button, B
     // the right one, X the left one, Y the top one. The front end reports them as keys, so a

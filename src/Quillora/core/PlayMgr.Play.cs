@@ -35,7 +35,7 @@ public sealed partial class PlayMgr
     // a restart or a level start forgets them.
     private readonly List<FingerDir> _redo = new(LevelValidator.LargestGrid * LevelValidator.LargestGrid);
 
-    /// <summary>The visited-cell count last shown on the play screen; -1 after <see cref="Play"/>.</summary>
+    /// <summary>The visited-cell count last shown on the play screen; -1 after <see cref="Play(int)"/>.</summary>
     public int CurProgress { get; private set; } = -1;
 
     /// <summary>The number (from 1) of the level being played, after bounding; 0 before any level.</summary>
@@ -62,8 +62,16 @@ public sealed partial class PlayMgr
     /// written by the game) plays level 1. The board is built in a freshly drawn theme, the head
     /// stands on the first cell, and a new play state takes the level's cells.
     /// </summary>
-    public void Play(int level)
+    public void Play(int level) => Play(level, replay: false);
+
+    /// <summary>
+    /// Starts a level as <see cref="Play(int)"/> does; a <paramref name="replay"/> (a level below
+    /// the saved one, chosen on the level select) leaves the saved level alone when it is
+    /// completed, and the start screen pays no reward for it.
+    /// </summary>
+    public void Play(int level, bool replay)
     {
+        IsReplay = replay;
         var map = MapInfor.Instance;
         if (level >= map.MapMaxLevel) level = map.MapMaxLevel;
         if (level < 1) level = 1;
@@ -87,7 +95,10 @@ public sealed partial class PlayMgr
         Starts++;
     }
 
-    /// <summary>How many levels <see cref="Play"/> has started this run (a level played again counts again).</summary>
+    /// <summary>Whether the level being played (or the one just completed) is a replay: its completion saves nothing.</summary>
+    public bool IsReplay { get; private set; }
+
+    /// <summary>How many levels <see cref="Play(int)"/> has started this run (a level played again counts again).</summary>
     public int Starts { get; private set; }
 
     /// <summary>True while the head's move runs.</summary>
@@ -127,7 +138,7 @@ public sealed partial class PlayMgr
         if (!logic.IsGameCompleted()) return;
         MusicManager.Instance().PlayShotMusic(SoundNames.SuccessMusic, EffectVolume);
         var prefs = PlayerPrefsManager.Instance();
-        prefs.CurrentLevel = Counter.Add(prefs.CurrentLevel, 1);
+        if (!IsReplay) prefs.CurrentLevel = Counter.Add(prefs.CurrentLevel, 1);
         UIManager.ShowUI(UITagType.UIStart);
         UIManager.HideUI(UITagType.UIPlay);
     }

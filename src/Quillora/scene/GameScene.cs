@@ -48,6 +48,9 @@ public static class GameScene
         // that it reads the level saved when each level's play begins.
         registry.Register<TipManager>();
         registry.Register<HandTipAnimation>();
+        // The level select's list: the recycling list over the platform's scroll view, its rows.
+        registry.Register<Widgets.UIScrollView>();
+        Widgets.UIScrollItems.Register<LevelRow>();
         _ = MapInfor.Instance;
         _ = MusicManager.Instance();
 
@@ -81,6 +84,7 @@ public static class GameScene
         UIManager.RegisterCreator(UITagType.UIPlay, static () => new UIPlay());
         UIManager.RegisterCreator(UITagType.UISet, static () => new UISet());
         UIManager.RegisterCreator(UITagType.UIOfflineReward, static () => new UIOfflineReward());
+        UIManager.RegisterCreator(UITagType.UILevelSelect, static () => new UILevelSelect());
 
         // Made in this order so that, within a frame, the bot types, the keys are handed on and
         // the play screen plays them.

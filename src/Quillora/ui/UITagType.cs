@@ -7,4 +7,5 @@ public static class UITagType
     public const string UIPlay = "UIPlay";
     public const string UISet = "UISet";
     public const string UIOfflineReward = "UIOfflineReward";
+    public const string UILevelSelect = "UILevelSelect";
 }

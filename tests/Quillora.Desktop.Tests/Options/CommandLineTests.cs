@@ -225,6 +225,9 @@ public class UsageTextTests
             ["play"] = [Key.Enter, Key.Space, Key.PadA],
             ["back"] = [Key.PadB],
             ["mute"] = [Key.M],
+            // L opens the level select, where the digits type a level number
+            ["levels"] = [Key.L],
+            ["level number"] = [Key.Digit0, Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9],
         };
         var listed = new HashSet<Key>();
         foreach (var row in Quillora.Scene.GameKeys.Bindings.Concat(Quillora.Scene.GameKeys.PadBindings))

@@ -12,7 +12,7 @@ namespace Quillora.Tests.Board;
 /// <summary>
 /// A level started while the one before still has something running (a move, a rise, the
 /// start screen after its completion): nothing of it may reach the new level. Played on the shipped
-/// catalogue through the game scene, keys and all, and started with <see cref="PlayMgr.Play"/>.
+/// catalogue through the game scene, keys and all, and started with <see cref="PlayMgr.Play(int)"/>.
 /// </summary>
 public sealed class LevelStartTests : IDisposable
 {

@@ -67,6 +67,13 @@ public class ReadableTextTests
 
         scene.Settings.PressButton(UISet.CloseName);
         scene.Host.RunSeconds(1f);
+        scene.Start.PressButton(UIStart.LevelsName);
+        scene.Host.RunSeconds(1f);
+        Assert.True(scene.Shown(UITagType.UILevelSelect));
+        AssertReadable(scene.Engine, "the level select", w, h);
+
+        ((UILevelSelect)UIManager.Find(UITagType.UILevelSelect)!).PressButton(UILevelSelect.BackName);
+        scene.Host.RunSeconds(1f);
         scene.Start.PressButton(UIStart.PlayName);
         scene.Host.RunSeconds(1f);
         Assert.True(scene.Shown(UITagType.UIPlay));

@@ -68,8 +68,8 @@ public sealed class AutoplayBot : Component
 
     /// <summary>
     /// In front of the play screen: the offline reward is claimed, then "Play" is pressed, each
-    /// after a pause; the settings, which only a player opens, are left to the player. True while
-    /// something other than the play screen is in front.
+    /// after a pause; the settings and the level select, which only a player opens, are left to
+    /// the player. True while something other than the play screen is in front.
     /// </summary>
     private bool PressScreens()
     {
@@ -80,7 +80,7 @@ public sealed class AutoplayBot : Component
             _waited = 0f;
             return false;
         }
-        if (popup is UISet) return true;
+        if (popup is UISet or UILevelSelect) return true;
         _waited += Engine.Time.UnscaledDeltaTime;
         if (_waited < ScreenPause) return true;
         _waited = 0f;

@@ -4,8 +4,8 @@ using Quillora.Services;
 namespace Quillora.UI.Screens;
 
 /// <summary>
-/// The settings popup: the reminder and sound switches, each saved and applied at once, "RateUs"
-/// (the store page, then closed) and "Close". The saved values are the switches' only state
+/// The settings popup: the reminder and sound switches, each saved and applied at once, "Levels"
+/// (the level select), "RateUs" (the store page, then closed) and "Close". The saved values are the switches' only state
 /// (exactly 1 is on); a switch looks on while its indicator object is shown. It dims the screen
 /// beneath and takes its clicks; that screen is not focused again when it closes.
 /// </summary>
@@ -13,7 +13,7 @@ public sealed class UISet : UIScreen
 {
     /// <summary>Layout object names the screen reaches.</summary>
     public const string CloseName = "Close", RateUsName = "RateUs", NotificationName = "Notification", SoundName = "Sound",
-        NBGName = "NBG", SoundBGName = "SoundBG", MaskName = "Mask";
+        NBGName = "NBG", SoundBGName = "SoundBG", MaskName = "Mask", LevelsName = "Levels";
 
     /// <summary>Closes the popup: "Close".</summary>
     public SceneObject Back = null!;
@@ -33,6 +33,9 @@ public sealed class UISet : UIScreen
     /// <summary>Shown while sound is on: "SoundBG".</summary>
     public SceneObject SoundBG = null!;
 
+    /// <summary>Opens the level select in the popup's place: "Levels".</summary>
+    public SceneObject Levels = null!;
+
     /// <summary>Hidden whenever the popup gains focus: "Mask".</summary>
     public SceneObject MaskObj = null!;
 
@@ -45,11 +48,13 @@ public sealed class UISet : UIScreen
         NBG = GetUIObject(NBGName);
         SoundBG = GetUIObject(SoundBGName);
         MaskObj = GetUIObject(MaskName);
+        Levels = GetUIObject(LevelsName);
         VoidDelegate onClick = OnClick;
         UIEventManager.Get(Rate).OnClick = onClick;
         UIEventManager.Get(Back).OnClick = onClick;
         UIEventManager.Get(Notification).OnClick = onClick;
         UIEventManager.Get(Sound).OnClick = onClick;
+        UIEventManager.Get(Levels).OnClick = onClick;
     }
 
     /// <summary>Shows both switches as saved and comes to the front.</summary>
@@ -63,8 +68,9 @@ public sealed class UISet : UIScreen
     }
 
     /// <summary>
-    /// "Close" closes; "RateUs" opens the store page and closes; "Notification" and "Sound" flip
-    /// their saved value and apply it at once. No button here plays a sound.
+    /// "Close" closes; "RateUs" opens the store page and closes; "Levels" closes and opens the
+    /// level select, whose way back comes here again; "Notification" and "Sound" flip their saved
+    /// value and apply it at once. No button here plays a sound.
     /// </summary>
     public override void OnClick(SceneObject Go)
     {
@@ -94,6 +100,10 @@ public sealed class UISet : UIScreen
                 break;
             case SoundName:
                 FlipSound(this);
+                break;
+            case LevelsName:
+                UIManager.HideUI(UITagType.UISet);
+                UILevelSelect.Open(fromSettings: true);
                 break;
         }
     }

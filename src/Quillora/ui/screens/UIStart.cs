@@ -13,10 +13,10 @@ namespace Quillora.UI.Screens;
 /// saved level behind it. Each return from a completed level pays <see cref="LevelReward"/>
 /// coins with a count-up, bursts the celebration, pops the caption "TAP TO NEXT" in and asks the
 /// ad pacing for an interstitial, and says for <see cref="CompleteSeconds"/> which level was
-/// completed; the first focus of a run may open the offline reward popup. "Play" plays the level
-/// (the one built at creation on the first press, the saved one after), which the screen names
-/// as "Level N"; once the saved level is past the catalogue's last it also says that every level
-/// is complete.
+/// completed (a replay chosen on the level select pays no coins, and does the rest); the first
+/// focus of a run may open the offline reward popup. "Play" plays the level (the one built at
+/// creation on the first press, the saved one after), which the screen names as "Level N"; once
+/// the saved level is past the catalogue's last it also says that every level is complete.
 /// </summary>
 public sealed class UIStart : UIScreen
 {
@@ -39,6 +39,9 @@ public sealed class UIStart : UIScreen
     /// </summary>
     public const float LabelPopSeconds = 0.4f;
 
+    /// <summary>The level select's button (key L).</summary>
+    public const string LevelsName = "Levels";
+
     /// <summary>The caption's pop: up to 1.2 in 0.3 s, back to 1 in 0.15 s.</summary>
     public const float PopUpScale = 1.2f, PopUpSeconds = 0.3f, PopSettleSeconds = 0.15f;
 
@@ -50,6 +53,9 @@ public sealed class UIStart : UIScreen
 
     /// <summary>The settings button, layout object "Set".</summary>
     public SceneObject Set = null!;
+
+    /// <summary>The level select's button, layout object "Levels".</summary>
+    public SceneObject Levels = null!;
 
     /// <summary>The play button's caption, on "PlayText".</summary>
     public Text PlayText = null!;
@@ -97,7 +103,7 @@ public sealed class UIStart : UIScreen
     public IReadOnlyList<ParticleBurst> Bursts => _bursts;
 
     /// <summary>
-    /// The level "Play" starts, as <see cref="PlayMgr.Play"/> bounds it: until the first press of
+    /// The level "Play" starts, as <see cref="PlayMgr.Play(int)"/> bounds it: until the first press of
     /// a run the board built behind this screen, after it the saved level (with the developer's
     /// board, the level after the one played), so never past the catalogue's last level.
     /// </summary>
@@ -125,6 +131,7 @@ public sealed class UIStart : UIScreen
     {
         Play = GetUIObject(PlayName);
         Set = GetUIObject(SetName);
+        Levels = GetUIObject(LevelsName);
         PlayText = GetUIText(PlayTextName);
         CoinText = GetUIText(CoinTextName);
         _coins = new CoinCountUp(CoinText, stopFirst: false);
@@ -139,6 +146,7 @@ public sealed class UIStart : UIScreen
         _onClick = OnClick;
         UIEventManager.Get(Play).OnClick = _onClick;
         UIEventManager.Get(Set).OnClick = _onClick;
+        UIEventManager.Get(Levels).OnClick = _onClick;
 
         var tweens = Engine.Tweens;
         var caption = PlayText.Transform;
@@ -169,7 +177,8 @@ public sealed class UIStart : UIScreen
         if (EnterTime >= 1)
         {
             ShowCompleted(PlayMgr.Instance.Level);
-            prefs.PlayerCoin = Counter.Add(prefs.PlayerCoin, LevelReward);
+            // a replay chosen on the level select pays nothing; the rest of the return is the same
+            if (!PlayMgr.Instance.IsReplay) prefs.PlayerCoin = Counter.Add(prefs.PlayerCoin, LevelReward);
             _coins.CountToSaved();
             PlayNextAnimation();
             Effect.SetActive(true);
@@ -211,7 +220,7 @@ public sealed class UIStart : UIScreen
         base.OnHide();
     }
 
-    /// <summary>"Play" plays the level and shows the play screen; "Set" opens the settings over this screen.</summary>
+    /// <summary>"Play" plays the level and shows the play screen; "Set" opens the settings and "Levels" the level select over this screen.</summary>
     public override void OnClick(SceneObject Go)
     {
         switch (Go.Name)
@@ -229,6 +238,10 @@ public sealed class UIStart : UIScreen
             case SetName:
                 MusicManager.Instance().PlayShotMusic(SoundNames.Click_1, 1f);
                 UIManager.ShowUI(UITagType.UISet);
+                break;
+            case LevelsName:
+                MusicManager.Instance().PlayShotMusic(SoundNames.Click_1, 1f);
+                UILevelSelect.Open(fromSettings: false);
                 break;
         }
     }
