@@ -110,6 +110,7 @@ public sealed partial class PlayMgr
     private void Slide(FingerDir dir)
     {
         var logic = Current;
+        StopNudge();
         _leftCell = logic.Cur2DPos;
         _movingLogic = logic;
         MusicManager.Instance().PlayShotMusic(SoundNames.OneShotMove, EffectVolume);
@@ -143,6 +144,7 @@ public sealed partial class PlayMgr
         var visited = logic.Visited;
         _redo.Add(DirOf(visited[^1] - visited[^2]));
         MusicManager.Instance().PlayShotMusic(SoundNames.OneShotBack, EffectVolume);
+        StopNudge();
         logic.UnDo();
         _3DMgr.Instacne.SceneContent.UnDo();
         return true;
@@ -181,6 +183,7 @@ public sealed partial class PlayMgr
     {
         var logic = _playLogic;
         if (logic == null || logic.IsMoving) return;
+        StopNudge();
         logic.Restart();
         _3DMgr.Instacne.SceneContent.Restart();
         _redo.Clear();
@@ -201,6 +204,7 @@ public sealed partial class PlayMgr
         while (UnDo()) { }
         _redo.Clear();
         MusicManager.Instance().PlayShotMusic(SoundNames.Click, EffectVolume);
+        StopNudge();
         _3DMgr.Instacne.SceneContent.SetTip(Current.GiveTip());
         _tipGivenAt = Platform.Scene.Engine.Active.Time.Time;
         TipsGiven++;
