@@ -39,6 +39,10 @@ public sealed partial class PlayMgr
     // the head is about to be placed anew: it is drawn where it stands from now on
     private static void StopNudge() => _3DMgr.Instacne.Nudge?.Stop();
 
+    // the head has come to rest on a cell of a level still to fill: the play screen tells what
+    // that cell means (a dead end) in the frame it arrives, not a frame later
+    private void ShowArrival() => _uiPlay?.Feedback?.Refresh();
+
     /// <summary>
     /// Whether the head rests on a cell with no move left while cells of the level remain
     /// unvisited: only an undo or a restart goes on from here. False during a move, also one

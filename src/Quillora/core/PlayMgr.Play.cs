@@ -125,7 +125,11 @@ public sealed partial class PlayMgr
         if (logic == null || !ReferenceEquals(logic, _movingLogic) || logic.IsMoving) return;
         _movingLogic = null;
         _3DMgr.Instacne.SceneContent.SetCubeUpByVid(_leftCell);
-        if (!logic.IsGameCompleted()) return;
+        if (!logic.IsGameCompleted())
+        {
+            ShowArrival();
+            return;
+        }
         MusicManager.Instance().PlayShotMusic(SoundNames.SuccessMusic, EffectVolume);
         var prefs = PlayerPrefsManager.Instance();
         prefs.CurrentLevel = Counter.Add(prefs.CurrentLevel, 1);
