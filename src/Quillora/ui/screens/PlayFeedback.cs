@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillora.Core;
 using Quillora.Platform.Scene;
 using Quillora.Platform.UI;
@@ -10,7 +11,8 @@ namespace Quillora.UI.Screens;
 /// fill), pointing at undo and restart; and over the hint button, whichever of the two is
 /// offered, a dimmed "no hint here" cover with a short reason while the level can give no hint.
 /// The cover takes the button's clicks (and the hint key goes to it): pressing it spends
-/// nothing, starts no video and says why for <see cref="WhySeconds"/>. Both follow the play
+/// nothing, starts no video and says why for <see cref="WhySeconds"/>, under the progress bar
+/// (under the dead-end notice while that shows). Both follow the play
 /// controller every frame the screen is shown; the cover follows the level's path and the
 /// hints given (<see cref="PlayMgr.NoTip"/>), not whether the head moves, so it holds steady
 /// through a move.
@@ -46,6 +48,10 @@ public sealed class PlayFeedback : Component
 
     private double _whyUntil = double.NegativeInfinity;
 
+    // the reason's two places under the progress bar: the notice's row while the notice is away,
+    // its own row under it while the notice shows
+    private Vector2 _firstRow, _secondRow;
+
     /// <summary>Why no hint can be given now, as the cover shows it.</summary>
     public NoTipReason Shown { get; private set; }
 
@@ -55,7 +61,12 @@ public sealed class PlayFeedback : Component
     /// <summary>Times the cover was pressed.</summary>
     public int Explained { get; private set; }
 
-    protected override void Awake() => UIEventManager.Get(TipNone).OnClick = _ => Explain();
+    protected override void Awake()
+    {
+        UIEventManager.Get(TipNone).OnClick = _ => Explain();
+        _firstRow = DeadEnd.RectTransform?.AnchoredPosition ?? default;
+        _secondRow = TipWhy.RectTransform?.AnchoredPosition ?? default;
+    }
 
     // each showing of the play screen: as the level stands, with no reason left up from before
     protected override void OnEnable()
@@ -70,7 +81,9 @@ public sealed class PlayFeedback : Component
     public void Refresh()
     {
         var play = PlayMgr.Instance;
-        DeadEnd.SetActive(play.IsDeadEnd());
+        bool deadEnd = play.IsDeadEnd();
+        DeadEnd.SetActive(deadEnd);
+        if (TipWhy.RectTransform is { } why) why.AnchoredPosition = deadEnd ? _secondRow : _firstRow;
         var reason = play.NoTip;
         if (reason != Shown)
         {

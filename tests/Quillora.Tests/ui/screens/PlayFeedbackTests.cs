@@ -380,4 +380,26 @@ public sealed class PlayFeedbackTests
         Assert.Equal(PlayFeedback.NoneLeftWhy, Feedback(scene).TipWhyText.Content);
         Assert.True(Feedback(scene).TipWhy.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_reason_takes_the_notices_row_under_the_bar_and_the_row_under_the_notice_while_that_shows()
+    {
+        using var scene = OnLevel(OfCells(8), coins: 120);
+        var feedback = Feedback(scene);
+        var noticeRow = feedback.DeadEnd.RectTransform!.WorldRect;
+        scene.Host.PressKey(Key.H);
+        Assert.Equal(noticeRow, feedback.TipWhy.RectTransform!.WorldRect);
+
+        foreach (var d in DeadEndWalk(scene.Play.LevelInfo))
+        {
+            scene.Host.PressKey(HeadlessGame.KeyFor(d));
+            scene.WaitRest();
+        }
+        scene.Host.PressKey(Key.H);
+
+        Assert.True(feedback.DeadEnd.ActiveInHierarchy && feedback.TipWhy.ActiveInHierarchy);
+        var why = feedback.TipWhy.RectTransform!.WorldRect;
+        Assert.True(why.YMax <= noticeRow.Y, $"the reason {why} is not under the notice {noticeRow}");
+        Assert.True(why.YMax > scene.Screen.UnDo.RectTransform!.WorldRect.YMax, "the reason left the top of the screen");
+    }
 }
