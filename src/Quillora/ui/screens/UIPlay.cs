@@ -135,10 +135,11 @@ public sealed class UIPlay : UIScreen
 
     /// <summary>
     /// Takes a command as the pointer gives it: a move goes into the swipe path, where one the
-    /// rules allow starts its slide this frame (one they refuse is dropped now, as the swipe path
-    /// would drop it); undo, restart, the settings and the hint press their buttons through the
-    /// click relays, the hint the button offered (so by video through the video button, and
-    /// coins paid as for a click); redo, which has no button, asks the controller. Given while <see cref="IsReadyForCommand"/>.
+    /// rules allow starts its slide this frame (one they refuse is dropped now, the head nudging
+    /// toward it, as the swipe path would drop it); undo, restart, the settings and the hint press
+    /// their buttons through the click relays, the hint the button offered (so by video through
+    /// the video button, and coins paid as for a click; where no hint can be had, the cover over
+    /// the button says why, as a click on it does); redo, which has no button, asks the controller. Given while <see cref="IsReadyForCommand"/>.
     /// </summary>
     public void TakeCommand(KeyCommand command)
     {
