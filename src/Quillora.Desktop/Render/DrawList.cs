@@ -64,6 +64,7 @@ internal sealed class DrawList
             {
                 if (comps[c] is not MeshRenderer r || !r.IsActiveAndEnabled || r.Material == null) continue;
                 var world = child.LocalToWorld;
+                world.Translation += r.DrawOffset;
                 var centre = world.Translation;
                 if (!ViewMath.SphereVisible(_planes, centre, ViewMath.BoundingRadius(world))) continue;
                 float depth = Vector3.Transform(centre, view).Z;

@@ -22,5 +22,12 @@ public sealed class MeshRenderer : Component
 
     public int SortingOrder { get; set { if (field == value) return; field = value; Redraw(); } }
 
+    /// <summary>
+    /// A shift in world units added to where the mesh is drawn, for a look that moves the mesh
+    /// without moving its object (a bump, a shake): the transform, and whatever reads it, never
+    /// see it. Zero unless set.
+    /// </summary>
+    public System.Numerics.Vector3 DrawOffset { get; set { if (field == value) return; field = value; Redraw(); } }
+
     protected internal override void OnEnable() => Material?.DrawnBy(Engine);
 }

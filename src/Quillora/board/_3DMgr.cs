@@ -28,18 +28,22 @@ public sealed class _3DMgr : Component
     /// <summary>The camera's lens, fitted to each board once the camera is placed (none: the lens stays as it is).</summary>
     public CameraLens? Lens;
 
+    /// <summary>The head's bump against a refused move, drawn only (none: a refused move shows nothing).</summary>
+    public HeadNudge? Nudge;
+
     protected override void Awake() => Engine.Services.Set(this);
 
     protected override void OnDestroy() => Engine.Services.Remove(this);
 
     /// <summary>
     /// Builds the board of <paramref name="info"/>, frames the camera and puts the head on the
-    /// first cell; the lens is then fitted to the new board. Whatever the level before left running stops first: the board's rises and
-    /// every tween of the head.
+    /// first cell; the lens is then fitted to the new board. Whatever the level before left running stops first: the board's rises,
+    /// every tween of the head and its nudge.
     /// </summary>
     public void LoadScene(LevelInfor info)
     {
         Engine.Tweens.KillTarget(MoveObj);
+        Nudge?.Stop();
         SceneContent.mPoints = info.Coord;
         var center = SceneContent.Center();
         SetCameraPos(center, info.MapLength);

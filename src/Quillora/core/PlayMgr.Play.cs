@@ -121,6 +121,7 @@ public sealed partial class PlayMgr
     private void Slide(FingerDir dir)
     {
         var logic = Current;
+        StopNudge();
         _leftCell = logic.Cur2DPos;
         _movingLogic = logic;
         MusicManager.Instance().PlayShotMusic(SoundNames.OneShotMove, EffectVolume);
@@ -135,7 +136,11 @@ public sealed partial class PlayMgr
         if (logic == null || !ReferenceEquals(logic, _movingLogic) || logic.IsMoving) return;
         _movingLogic = null;
         _3DMgr.Instacne.SceneContent.SetCubeUpByVid(_leftCell);
-        if (!logic.IsGameCompleted()) return;
+        if (!logic.IsGameCompleted())
+        {
+            ShowArrival();
+            return;
+        }
         MusicManager.Instance().PlayShotMusic(SoundNames.SuccessMusic, EffectVolume);
         var prefs = PlayerPrefsManager.Instance();
         if (!IsReplay) prefs.CurrentLevel = Counter.Add(prefs.CurrentLevel, 1);
@@ -154,6 +159,7 @@ public sealed partial class PlayMgr
         var visited = logic.Visited;
         _redo.Add(DirOf(visited[^1] - visited[^2]));
         MusicManager.Instance().PlayShotMusic(SoundNames.OneShotBack, EffectVolume);
+        StopNudge();
         logic.UnDo();
         _3DMgr.Instacne.SceneContent.UnDo();
         return true;
@@ -192,6 +198,7 @@ public sealed partial class PlayMgr
     {
         var logic = _playLogic;
         if (logic == null || logic.IsMoving) return;
+        StopNudge();
         logic.Restart();
         _3DMgr.Instacne.SceneContent.Restart();
         _redo.Clear();
@@ -212,6 +219,7 @@ public sealed partial class PlayMgr
         while (UnDo()) { }
         _redo.Clear();
         MusicManager.Instance().PlayShotMusic(SoundNames.Click, EffectVolume);
+        StopNudge();
         _3DMgr.Instacne.SceneContent.SetTip(Current.GiveTip());
         _tipGivenAt = Platform.Scene.Engine.Active.Time.Time;
         TipsGiven++;

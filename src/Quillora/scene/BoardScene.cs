@@ -88,7 +88,7 @@ public static class BoardScene
         var headMesh = new SceneObject("HeadMesh", head.Transform);
         headMesh.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
         headMesh.Transform.LocalScale = new Vector3(0.78f);
-        headMesh.AddComponent(new MeshRenderer { Mesh = MeshKind.Head, Material = headMat });
+        var ball = headMesh.AddComponent(new MeshRenderer { Mesh = MeshKind.Head, Material = headMat });
         // a light pad on the floor of the head's cell, so the head reads in every theme
         var pad = new SceneObject("HeadPad", head.Transform);
         pad.Transform.LocalPosition = new Vector3(0, -0.48f, 0);
@@ -127,6 +127,7 @@ public static class BoardScene
             CameraTrf = camObj.Transform,
             MoveObj = head.Transform,
             Lens = lens,
+            Nudge = new HeadNudge(ball, engine.Tweens),
         });
 
         world.Transform.SetParent(engine.Root);

@@ -43,6 +43,7 @@ public static class GameScene
         UIComponents.Register(registry);
         registry.Register<FingerEvent>();
         registry.Register<RewardAdBtnMgr>();
+        registry.Register<PlayFeedback>();
         // The hand hint: its controller is the play screen's last layer, over the board and the
         // screen's own buttons and under the popups, and is enabled with the play screen, so
         // that it reads the level saved when each level's play begins.

@@ -9,8 +9,8 @@ namespace Quillora.Tests.Scene;
 /// checked here on the whole game, frame by frame: whenever a frame keeps the version of the one
 /// before, everything the renderer reads of it (<see cref="DrawnState"/>) must be as it was, so
 /// the picture left on screen is the picture of the frame. The sessions go through the game's
-/// animations: the start screen and its count-up, the play screen, moves, completions and
-/// their effects, interstitials, the settings, the hand hint, a hint, a notice.
+/// animations: the start screen and its count-up, the play screen, moves, a refused move's
+/// nudge, completions and their effects, interstitials, the settings, the hand hint, a hint, a notice.
 /// </summary>
 public class DrawVersionSessionTests
 {
@@ -82,6 +82,8 @@ public class DrawVersionSessionTests
         Key(Platform.Input.Key.Escape, 1.5f, "the settings opening");
         Key(Platform.Input.Key.Escape, 1.5f, "the settings closing");
         Key(Platform.Input.Key.Enter, 4f, "the play screen and the hand hint");
+        // off the level from the start cell: the head nudges toward it and back, drawn only
+        Key(Platform.Input.Key.Left, 0.6f, "a refused move's nudge");
         foreach (var dir in HeadlessGame.Solution(game.Play.LevelInfo).Take(4))
             Key(HeadlessGame.KeyFor(dir), 0.6f, "a move");
         Key(Platform.Input.Key.H, 3f, "a hint's video playing");

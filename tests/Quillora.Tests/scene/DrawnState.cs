@@ -66,7 +66,7 @@ internal static class DrawnState
 
     private static string? Describe(Component comp) => comp switch
     {
-        MeshRenderer r => Invariant($"mesh {r.Mesh} {r.SortingOrder} {r.Material?.Name} {(r.Material is { } m ? m.Diffuse : default)}"),
+        MeshRenderer r => Invariant($"mesh {r.Mesh} {r.SortingOrder} {r.DrawOffset} {r.Material?.Name} {(r.Material is { } m ? m.Diffuse : default)}"),
         Image i => Invariant($"image {i.Shape} {i.Color} {i.CornerRadius} {i.Sprite} {i.FillAmount} {i.Fill} {i.Outline} {i.OutlineWidth}"),
         Text x => Invariant($"text '{x.Content}' {x.FontSize} {x.Alignment} {x.ShrinkToFit} {x.Bold} {x.Color} {x.Shadow}"),
         GroupAlpha g => Invariant($"group {g.Alpha}"),

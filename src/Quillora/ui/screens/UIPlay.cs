@@ -121,6 +121,9 @@ public sealed class UIPlay : UIScreen
     /// <summary>Whether a video the hint-by-video button started is up or its reward not yet paid.</summary>
     public bool IsVideoTipUnderway => _videoButton.IsVideoUnderway;
 
+    /// <summary>The dead-end notice and the hint button's "no hint here" cover, when the layout has them.</summary>
+    public PlayFeedback? Feedback { get; private set; }
+
     /// <summary>The hint button offered now: <see cref="TipByCoin"/> or <see cref="TipByAd"/>.</summary>
     private SceneObject ShownTipButton => TipByCoin.ActiveSelf ? TipByCoin : TipByAd;
 
@@ -139,10 +142,11 @@ public sealed class UIPlay : UIScreen
 
     /// <summary>
     /// Takes a command as the pointer gives it: a move goes into the swipe path, where one the
-    /// rules allow starts its slide this frame (one they refuse is dropped now, as the swipe path
-    /// would drop it); undo, restart, the settings and the hint press their buttons through the
-    /// click relays, the hint the button offered (so by video through the video button, and
-    /// coins paid as for a click); redo, which has no button, asks the controller. Given while <see cref="IsReadyForCommand"/>.
+    /// rules allow starts its slide this frame (one they refuse is dropped now, the head nudging
+    /// toward it, as the swipe path would drop it); undo, restart, the settings and the hint press
+    /// their buttons through the click relays, the hint the button offered (so by video through
+    /// the video button, and coins paid as for a click; where no hint can be had, the cover over
+    /// the button says why, as a click on it does); redo, which has no button, asks the controller. Given while <see cref="IsReadyForCommand"/>.
     /// </summary>
     public void TakeCommand(KeyCommand command)
     {
@@ -150,7 +154,11 @@ public sealed class UIPlay : UIScreen
         {
             case KeyCommand.UnDo: PressButton(UnDoName); break;
             case KeyCommand.Restart: PressButton(RestartName); break;
-            case KeyCommand.Tip: PressButton(ShownTipButton.Name); break;
+            case KeyCommand.Tip:
+                // no hint here: the cover over the button says why, as a click on it does
+                if (Feedback is { IsTipBlocked: true } feedback) feedback.Explain();
+                else PressButton(ShownTipButton.Name);
+                break;
             case KeyCommand.Set: PressButton(SetName); break;
             case KeyCommand.ReDo:
                 // no button: the controller plays the undone move again through the move path
@@ -159,6 +167,7 @@ public sealed class UIPlay : UIScreen
             default:
                 var dir = (FingerDir)command;
                 if (PlayMgr.Instance.IsCanMove(dir)) OnTouchFinished(dir);
+                else PlayMgr.Instance.Refuse(dir);
                 break;
         }
     }
@@ -200,6 +209,8 @@ public sealed class UIPlay : UIScreen
             ?? throw new LayoutException(LayoutPath, FingerEventName, "the swipe area needs a FingerEvent component");
         Fevent.OnTouchFinished += OnTouchFinished;
 
+        Feedback = ThisPanel.GetComponentInChildren<PlayFeedback>(includeInactive: true);
+
         UnDoOriPos = UnDo.Transform.LocalPosition;
         TipOriPos = Tip.Transform.LocalPosition;
 
@@ -228,8 +239,8 @@ public sealed class UIPlay : UIScreen
 
     /// <summary>
     /// Plays at most one waiting swipe while the head rests (a swipe the rules refuse is dropped
-    /// without a sound), then refreshes the progress readout and the level's label (a level may
-    /// be started while the screen stays shown).
+    /// without a sound, the head nudging toward it), then refreshes the progress readout and the
+    /// level's label (a level may be started while the screen stays shown).
     /// </summary>
     public override void Update()
     {
@@ -239,6 +250,7 @@ public sealed class UIPlay : UIScreen
         {
             var dir = dirPools[0];
             if (play.IsCanMove(dir)) Move(dir);
+            else play.Refuse(dir);
             dirPools.RemoveAt(0);
         }
         play.SetProgress();
