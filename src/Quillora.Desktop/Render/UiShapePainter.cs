@@ -13,6 +13,7 @@ internal sealed class UiShapePainter(ScreenSpace screen, Func<string, string?> l
 {
     private readonly ResourceTextures _textures = new(locateSprite);
     private readonly IconTextures _icons = new();
+    private readonly ParticleDisc _disc = new();
 
     /// <summary>Makes the icon textures asked for since the last frame (see <see cref="IconTextures.Prepare"/>).</summary>
     public void Prepare() => _icons.Prepare();
@@ -105,7 +106,7 @@ internal sealed class UiShapePainter(ScreenSpace screen, Func<string, string?> l
         {
             ref readonly var p = ref ps[i];
             var c = screen.Point(Vector3.Transform(new Vector3(p.Position, 0), m));
-            Raylib.DrawCircleV(c, MathF.Max(0.5f, p.Size * scale / 2), ScreenSpace.Color(p.Color, alpha));
+            _disc.Draw(c, MathF.Max(0.5f, p.Size * scale / 2), ScreenSpace.Color(p.Color, alpha));
         }
     }
 
@@ -113,5 +114,6 @@ internal sealed class UiShapePainter(ScreenSpace screen, Func<string, string?> l
     {
         _textures.Dispose();
         _icons.Dispose();
+        _disc.Dispose();
     }
 }
