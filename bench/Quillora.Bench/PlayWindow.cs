@@ -12,7 +12,7 @@ namespace Quillora.Bench;
 
 /// <summary>
 /// The play benchmark's window part, play.worst_frame_ratio: the shipped game in a window (the
-/// desktop's own host, save file in a folder of its own, ads and all), the bot playing a
+/// desktop's own host, save file in a folder of its own, ads and all, every ad load filling), the bot playing a
 /// catalogue of the shipped catalogue's smallest and largest boards at the game's own frame cap.
 /// Each frame's work is its time less the cap's wait (input, step, draw, present and the window
 /// system's events: <see cref="FrameTimes.Work"/>). After <see cref="WarmupCompletions"/>
@@ -109,7 +109,10 @@ internal static class PlayWindow
             var options = new CommandLineOptions { DataDir = data, LevelsFile = levels, Seed = 2, Frames = MostFrames };
             int code = DesktopHost.Run(options, setup =>
             {
-                // as the desktop's entry point builds the game for a window, with the bot at the keys
+                // as the desktop's entry point builds the game for a window, with the bot at the keys,
+                // over an ad network whose loads take their usual time but always fill, so that
+                // every run shows the interstitial as often (after every second completion)
+                setup.Engine.Services.Set(new Platform.Ads.AdNetwork(setup.Engine, new Platform.Ads.AdNetworkSettings { Seed = 1, FillRate = 1 }));
                 setup.Game = GameScene.Build(setup.Engine, new GameSceneOptions { Autoplay = true, DataFolder = setup.Start.DataDir });
                 setup.Engine.CreateObject("watch").AddComponent(watch);
             }, stats);
