@@ -12,13 +12,18 @@ namespace Quillora.Bench;
 
 /// <summary>
 /// The play benchmark's window part, play.worst_frame_ratio: the shipped game in a window (the
-/// desktop's own host, save file in a folder of its own, ads and all), the bot playing a
-/// catalogue of the shipped catalogue's smallest and largest boards, with the frame cap off so
-/// that each frame's time is its work alone (input, step, draw and present, no wait). After
-/// <see cref="WarmupCompletions"/> completions (the small board twice and the largest once, so
-/// that every kind of frame has run before), the frames up to the last of
-/// <see cref="MeasuredCompletions"/> more completions are measured: the worst frame's time over
-/// the median frame's. The game runs in real time, so a run takes a couple of minutes.
+/// desktop's own host, save file in a folder of its own, ads and all, every ad load filling), the bot playing a
+/// catalogue of the shipped catalogue's smallest and largest boards at the game's own frame cap.
+/// Each frame's work is its time less the cap's wait (input, step, draw, present and the window
+/// system's events: <see cref="FrameTimes.Work"/>). After <see cref="WarmupCompletions"/>
+/// completions (the small board twice and the largest once, so that every kind of frame has run
+/// before), the frames up to the last of <see cref="MeasuredCompletions"/> more completions are
+/// measured: the worst frame's work over the median work of the frames that presented a picture.
+/// The median is of those because a frame in which nothing drawn changed presents nothing and
+/// costs next to nothing (a resting start screen, the pause before the bot's next key): counted
+/// in, they would make the median of a run the more that is spent at rest, not of what a drawn
+/// frame costs, which is what a slow frame is slow against. The worst is of every frame, drawn or
+/// not. The game runs in real time, so a run takes a couple of minutes.
 /// </summary>
 internal static class PlayWindow
 {
@@ -26,6 +31,9 @@ internal static class PlayWindow
     public const string SavedLinePrefix = "saved " + RunStart.SavedLevelLabel + " ";
 
     private const string ChildVar = "QUILLORA_PLAY_WINDOW_CHILD";
+
+    /// <summary>Names a file for the window's frame log: a line a frame, what was in front and where its time went.</summary>
+    public const string FrameLogVar = "QUILLORA_PLAY_FRAME_LOG";
 
     /// <summary>The boards in the order played: S the smallest, L the largest; the warm-up first.</summary>
     private const string Warmup = "SSL", Measured = "SSSSSSSSSLSSSSSSSSSL";
@@ -49,8 +57,8 @@ internal static class PlayWindow
             var (lines, writes) = RunChild(levels);
             double Get(string name) => double.Parse(lines[name], CultureInfo.InvariantCulture);
             report.Note(FormattableString.Invariant(
-                $"window: {Measured.Length} completions measured after {Warmup.Length} ({Measured.Count(c => c == 'L')} of the largest board, level {largest.Number} of {largest.Level.Coord.Count} cells, the rest level {small.Number} of {small.Level.Coord.Count}), cap off, {lines["frames"]} frames: median {Get("median_ms"):0.###} ms, p99 {Get("p99_ms"):0.###}, p99.9 {Get("p999_ms"):0.###}, worst {Get("worst_ms"):0.###}; completion frames median {Get("completion_median_ms"):0.###} ms, worst {Get("completion_worst_ms"):0.###}; level-start frames median {Get("start_median_ms"):0.###} ms, worst {Get("start_worst_ms"):0.###}; {writes} writes of the save in the run"));
-            report.Note("window: slowest frames: " + lines["slowest"] + "; " + lines["collections"]);
+                $"window: {Measured.Length} completions measured after {Warmup.Length} ({Measured.Count(c => c == 'L')} of the largest board, level {largest.Number} of {largest.Level.Coord.Count} cells, the rest level {small.Number} of {small.Level.Coord.Count}), at the game's cap, {lines["frames"]} frames, {lines["presented"]} of them presented; work of a presented frame: median {Get("median_ms"):0.###} ms, p99 {Get("p99_ms"):0.###}, p99.9 {Get("p999_ms"):0.###}; worst of all {Get("worst_ms"):0.###}; median of all frames {Get("all_median_ms"):0.###}; completion frames median {Get("completion_median_ms"):0.###} ms, worst {Get("completion_worst_ms"):0.###}; level-start frames median {Get("start_median_ms"):0.###} ms, worst {Get("start_worst_ms"):0.###}; {writes} writes of the save in the run"));
+            report.Note("window: slowest frames (work: step, draw, present): " + lines["slowest"] + "; " + lines["collections"]);
             report.Metric("play.window_median_frame_ms", Get("median_ms"));
             report.Metric("play.window_worst_frame_ms", Get("worst_ms"));
             report.Metric("play.worst_frame_ratio", Get("worst_ms") / Get("median_ms"));
@@ -96,20 +104,23 @@ internal static class PlayWindow
         var data = Directory.CreateTempSubdirectory("quillora-bench-window-data-").FullName;
         try
         {
-            var stats = new RunStats { WarmupFrames = 0 };
+            var stats = new RunStats { WarmupFrames = 0, KeepFrameTimes = true };
             var watch = new Watch(WarmupCompletions + MeasuredCompletions);
             var options = new CommandLineOptions { DataDir = data, LevelsFile = levels, Seed = 2, Frames = MostFrames };
             int code = DesktopHost.Run(options, setup =>
             {
-                // as the desktop's entry point builds the game for a window, with the bot at the keys
+                // as the desktop's entry point builds the game for a window, with the bot at the keys,
+                // over an ad network whose loads take their usual time but always fill, so that
+                // every run shows the interstitial as often (after every second completion)
+                setup.Engine.Services.Set(new Platform.Ads.AdNetwork(setup.Engine, new Platform.Ads.AdNetworkSettings { Seed = 1, FillRate = 1 }));
                 setup.Game = GameScene.Build(setup.Engine, new GameSceneOptions { Autoplay = true, DataFolder = setup.Start.DataDir });
-                setup.Engine.Application.TargetFrameRate = -1;
                 setup.Engine.CreateObject("watch").AddComponent(watch);
             }, stats);
             if (code != 0) throw new InvalidOperationException($"the game's run ended with {code}");
             if (watch.Completions.Count < WarmupCompletions + MeasuredCompletions)
                 throw new InvalidOperationException($"only {watch.Completions.Count} completions in {stats.Frames} frames");
-            PrintFigures(stats.FrameSeconds, watch);
+            PrintFigures(stats.Times, watch);
+            if (Environment.GetEnvironmentVariable(FrameLogVar) is { Length: > 0 } log) WriteFrameLog(log, stats.Times, watch);
         }
         finally
         {
@@ -118,15 +129,20 @@ internal static class PlayWindow
         return true;
     }
 
-    private static void PrintFigures(List<double> seconds, Watch watch)
+    private static void PrintFigures(List<FrameTimes> times, Watch watch)
     {
-        int from = watch.Completions[WarmupCompletions - 1] + 1, to = seconds.Count;
-        var ms = new List<double>(to - from);
-        for (int i = from; i < to; i++) ms.Add(seconds[i] * 1000);
-        var sorted = ms.Order().ToArray();
+        int from = watch.Completions[WarmupCompletions - 1] + 1, to = times.Count;
+        var all = new List<double>(to - from);
+        var drawn = new List<double>(to - from);
+        for (int i = from; i < to; i++)
+        {
+            all.Add(times[i].Work);
+            if (times[i].Presented) drawn.Add(times[i].Work);
+        }
+        var sorted = drawn.Order().ToArray();
         double Quantile(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-        var completionMs = watch.Completions.Skip(WarmupCompletions).Where(f => f < to).Select(f => seconds[f] * 1000).ToList();
-        var startMs = watch.Starts.Where(f => f >= from && f < to).Select(f => seconds[f] * 1000).ToList();
+        var completionMs = watch.Completions.Skip(WarmupCompletions).Where(f => f < to).Select(f => (double)times[f].Work).ToList();
+        var startMs = watch.Starts.Where(f => f >= from && f < to).Select(f => (double)times[f].Work).ToList();
         string What(int frame)
         {
             if (watch.Completions.Contains(frame)) return "a completion";
@@ -135,19 +151,35 @@ internal static class PlayWindow
             string on = frame < watch.Fronts.Count ? watch.Fronts[frame] switch { Front.Start => "start screen", Front.Ad => "interstitial", _ => "play" } : "?";
             return after < 0 ? on : $"{on}, {frame - after} after a completion";
         }
-        var slowest = Enumerable.Range(from, to - from).OrderByDescending(i => seconds[i]).Take(8)
-            .Select(i => FormattableString.Invariant($"{seconds[i] * 1000:0.##} ms ({What(i)})"));
-        Console.WriteLine($"child.frames: {ms.Count}");
-        Console.WriteLine(FormattableString.Invariant($"child.median_ms: {RenderBench.Median(ms):0.######}"));
+        var slowest = Enumerable.Range(from, to - from).OrderByDescending(i => times[i].Work).Take(8)
+            .Select(i => FormattableString.Invariant($"{times[i].Work:0.##} ms: {times[i].Step:0.##}, {times[i].Draw:0.##}, {times[i].Present:0.##} ({What(i)}{(times[i].Presented ? "" : ", not presented")})"));
+        Console.WriteLine($"child.frames: {all.Count}");
+        Console.WriteLine($"child.presented: {drawn.Count}");
+        Console.WriteLine(FormattableString.Invariant($"child.median_ms: {RenderBench.Median(drawn):0.######}"));
+        Console.WriteLine(FormattableString.Invariant($"child.all_median_ms: {RenderBench.Median(all):0.######}"));
         Console.WriteLine(FormattableString.Invariant($"child.p99_ms: {Quantile(0.99):0.######}"));
         Console.WriteLine(FormattableString.Invariant($"child.p999_ms: {Quantile(0.999):0.######}"));
-        Console.WriteLine(FormattableString.Invariant($"child.worst_ms: {sorted[^1]:0.######}"));
+        Console.WriteLine(FormattableString.Invariant($"child.worst_ms: {all.Max():0.######}"));
         Console.WriteLine(FormattableString.Invariant($"child.completion_median_ms: {RenderBench.Median(completionMs):0.######}"));
         Console.WriteLine(FormattableString.Invariant($"child.completion_worst_ms: {completionMs.Max():0.######}"));
         Console.WriteLine(FormattableString.Invariant($"child.start_median_ms: {RenderBench.Median(startMs):0.######}"));
         Console.WriteLine(FormattableString.Invariant($"child.start_worst_ms: {startMs.Max():0.######}"));
         Console.WriteLine("child.slowest: " + string.Join(", ", slowest));
         Console.WriteLine($"child.collections: {GC.CollectionCount(0)} gen0, {GC.CollectionCount(1)} gen1, {GC.CollectionCount(2)} gen2 in the whole run");
+    }
+
+    private static void WriteFrameLog(string path, List<FrameTimes> times, Watch watch)
+    {
+        using var w = new StreamWriter(path);
+        w.WriteLine("frame completions front presented work input step draw present wait events");
+        int done = 0;
+        for (int i = 0; i < times.Count; i++)
+        {
+            while (done < watch.Completions.Count && watch.Completions[done] < i) done++;
+            var t = times[i];
+            var front = i < watch.Fronts.Count ? watch.Fronts[i] : Front.Start;
+            w.WriteLine(FormattableString.Invariant($"{i} {done} {front} {(t.Presented ? 1 : 0)} {t.Work:0.###} {t.Input:0.###} {t.Step:0.###} {t.Draw:0.###} {t.Present:0.###} {t.Wait:0.###} {t.Events:0.###}"));
+        }
     }
 
     private enum Front : byte { Play, Start, Ad }

@@ -28,7 +28,11 @@ internal static class FrameLoop
         var calls = scene.Start.Calls;
         bool game = scene.Game != null;
         var trigger = options.ScreenshotWhen;
-        if (stats != null && options.Frames is { } expected) stats.FrameSeconds.EnsureCapacity(expected);
+        if (stats != null && options.Frames is { } expected)
+        {
+            stats.FrameSeconds.EnsureCapacity(expected);
+            if (stats.KeepFrameTimes) stats.Times.EnsureCapacity(expected);
+        }
         long last = Stopwatch.GetTimestamp();
         int frames = 0;
         bool met = false;
@@ -61,14 +65,21 @@ internal static class FrameLoop
             }
             last = now;
 
-            front.Step(engine, front.BeginFrame(engine));
+            float dt = front.BeginFrame(engine);
+            long input = Stopwatch.GetTimestamp();
+            front.Step(engine, dt);
+            long stepped = Stopwatch.GetTimestamp();
             frames++;
             levels?.Check();
             met = trigger != null && trigger.IsMet(engine, game);
             bool lastFrame = met || options.Frames is { } limit && frames >= limit;
             // with --screenshot-when the picture is of that state or none at all
             bool presented = front.EndFrame(engine, trigger == null ? lastFrame : met);
-            stats?.Record(new FrameRecord(frames, engine.Input.KeyPresses.Length, presented));
+            if (stats != null)
+            {
+                stats.Record(new FrameRecord(frames, engine.Input.KeyPresses.Length, presented));
+                if (stats.KeepFrameTimes) stats.Times.Add(Times(now, input, stepped, front.LastEnd, presented));
+            }
             if (lastFrame || front.CloseRequested || engine.Application.QuitRequested) break;
         }
         SaveWhatIsLeft(engine);
@@ -79,6 +90,12 @@ internal static class FrameLoop
                 stats.SteadyAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - stats.AllocatedAtWarmup;
         }
         return (frames, met);
+    }
+
+    private static FrameTimes Times(long start, long input, long stepped, (long Draw, long Present, long Wait, long Events) end, bool presented)
+    {
+        static float Ms(long ticks) => (float)(ticks * 1000.0 / Stopwatch.Frequency);
+        return new FrameTimes(Ms(input - start), Ms(stepped - input), Ms(end.Draw), Ms(end.Present), Ms(end.Wait), Ms(end.Events), presented);
     }
 
     /// <summary>

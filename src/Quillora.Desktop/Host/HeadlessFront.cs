@@ -11,6 +11,8 @@ internal sealed class HeadlessFront(HeadlessHost host) : IFrontEnd
 
     public bool EndFrame(Engine engine, bool screenshot) => false;
 
+    public (long Draw, long Present, long Wait, long Events) LastEnd => default;
+
     public bool Hidden => false;
 
     public void WaitHidden() { }

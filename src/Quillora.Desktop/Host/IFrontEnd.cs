@@ -22,6 +22,12 @@ internal interface IFrontEnd
     /// </summary>
     bool EndFrame(Engine engine, bool screenshot);
 
+    /// <summary>
+    /// Of the last <see cref="EndFrame"/>: the Stopwatch ticks spent drawing, presenting, waiting
+    /// for the frame's turn under the cap, and taking the window system's events.
+    /// </summary>
+    (long Draw, long Present, long Wait, long Events) LastEnd { get; }
+
     /// <summary>True while there is nothing to show: the window is minimised (headless, never).</summary>
     bool Hidden { get; }
 

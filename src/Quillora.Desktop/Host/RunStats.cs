@@ -30,6 +30,15 @@ public sealed class RunStats
         lock (_log) _log.Add(frame);
     }
 
+    /// <summary>
+    /// Where each frame's time went (<see cref="FrameTimes"/>), in order, when
+    /// <see cref="KeepFrameTimes"/> is set: read it after the run.
+    /// </summary>
+    public List<FrameTimes> Times { get; } = new();
+
+    /// <summary>Whether the run keeps <see cref="Times"/>.</summary>
+    public bool KeepFrameTimes { get; init; }
+
     /// <summary>Seconds each frame took, start of one loop pass to the start of the next.</summary>
     public List<double> FrameSeconds { get; } = new();
 

@@ -70,7 +70,10 @@ public static class CommandLine
     private static readonly ParserConfiguration Config = new() { ResponseFileTokenReplacer = null };
 
     /// <summary>The help text: the options, then the keys.</summary>
-    public static string Usage { get; } = BuildUsage();
+    public static string Usage => UsageText.Value;
+
+    // made when asked for (--help), not on every start
+    private static readonly Lazy<string> UsageText = new(BuildUsage);
 
     private static Command BuildCommand()
     {

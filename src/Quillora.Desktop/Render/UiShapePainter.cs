@@ -13,9 +13,16 @@ internal sealed class UiShapePainter(ScreenSpace screen, Func<string, string?> l
 {
     private readonly ResourceTextures _textures = new(locateSprite);
     private readonly IconTextures _icons = new();
+    // made at the start of the second frame drawn, off the way to the first
+    private ParticleDisc? _disc;
+    private int _prepared;
 
     /// <summary>Makes the icon textures asked for since the last frame (see <see cref="IconTextures.Prepare"/>).</summary>
-    public void Prepare() => _icons.Prepare();
+    public void Prepare()
+    {
+        _icons.Prepare();
+        if (_disc == null && _prepared++ > 0) _disc = new ParticleDisc();
+    }
 
     public void DrawImage(PImage img, RectTransform rect, float alpha)
     {
@@ -105,7 +112,9 @@ internal sealed class UiShapePainter(ScreenSpace screen, Func<string, string?> l
         {
             ref readonly var p = ref ps[i];
             var c = screen.Point(Vector3.Transform(new Vector3(p.Position, 0), m));
-            Raylib.DrawCircleV(c, MathF.Max(0.5f, p.Size * scale / 2), ScreenSpace.Color(p.Color, alpha));
+            float radius = MathF.Max(0.5f, p.Size * scale / 2);
+            if (_disc != null) _disc.Draw(c, radius, ScreenSpace.Color(p.Color, alpha));
+            else Raylib.DrawCircleV(c, radius, ScreenSpace.Color(p.Color, alpha));
         }
     }
 
@@ -113,5 +122,6 @@ internal sealed class UiShapePainter(ScreenSpace screen, Func<string, string?> l
     {
         _textures.Dispose();
         _icons.Dispose();
+        _disc?.Dispose();
     }
 }

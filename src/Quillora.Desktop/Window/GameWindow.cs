@@ -279,15 +279,21 @@ internal sealed class GameWindow : IDisposable
     /// </summary>
     public void EndFrame(bool present)
     {
+        long start = Stopwatch.GetTimestamp();
         if (present)
         {
             Rlgl.DrawRenderBatchActive();
             Raylib.SwapScreenBuffer();
         }
+        long presented = Stopwatch.GetTimestamp();
         if (_targetFps > 0) WaitUntil(_frameStart + (long)(Stopwatch.Frequency / (double)_targetFps));
         _frameStart = Stopwatch.GetTimestamp();
         Raylib.PollInputEvents();
+        LastEnd = (presented - start, _frameStart - presented, Stopwatch.GetTimestamp() - _frameStart);
     }
+
+    /// <summary>Of the last <see cref="EndFrame"/>: the Stopwatch ticks spent presenting, waiting under the cap, and taking the events.</summary>
+    public (long Present, long Wait, long Events) LastEnd { get; private set; }
 
     // The last part of a wait is left to raylib's WaitTime, which keeps the frame's end on time
     // (it sleeps, then spins through the last twentieth of what it is given); the rest is slept

@@ -54,6 +54,8 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
 
     public bool CloseRequested => _window.CloseRequested;
 
+    public (long Draw, long Present, long Wait, long Events) LastEnd { get; private set; }
+
     // the first frame is always drawn, minimised or not: the start-up is only done with it
     public bool Hidden => _renderer != null && _window.Minimised;
 
@@ -163,6 +165,7 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
             _mustDraw = Math.Max(_mustDraw, 2);
         }
         bool draw = _mustDraw > 0 || _frames == 1 || screenshot || f12 || !_window.Capped;
+        long drawStart = Stopwatch.GetTimestamp();
         if (draw)
         {
             if (_mustDraw > 0) _mustDraw--;
@@ -175,7 +178,10 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
             }
             if (screenshot && _start.Options.ScreenshotFile is { } file) ScreenshotProblem = Screenshot.TrySave(file, _width, _height);
         }
+        long drawn = Stopwatch.GetTimestamp();
         _window.EndFrame(present: draw);
+        var (present, wait, events) = _window.LastEnd;
+        LastEnd = (drawn - drawStart, present, wait, events);
         if (input.WasKeyPressedUnblocked(Key.F11))
         {
             _window.ToggleFullscreen();

@@ -18,6 +18,8 @@ internal static class WindowRun
     {
         // Finding and rasterising the font, opening the sound device and building the scene take
         // a while and need no graphics context: they run while the window opens.
+        Input.RaylibSymbols.LookUpAhead();
+        Render.ParticleDisc.MakeAhead();
         var fontPrep = Task.Run(() => FontAtlas.Prepare(new FontLocator().Find()));
         var sceneBuild = Task.Run(() => BuildScene(start, buildScene));
         var memory = start.ConfigDir is { } configDir ? new WindowMemory(configDir) : null;

@@ -45,3 +45,23 @@ public class ElfSymbolsTests
         Assert.Null(ElfSymbols.Find(image, ["InitWindow"]));
     }
 }
+
+/// <summary>Addresses of raylib's internal functions in this process, looked up ahead or when asked.</summary>
+public class RaylibSymbolsTests
+{
+    [Fact]
+    public void The_look_up_made_ahead_answers_each_set_of_names_as_a_look_up_of_its_own()
+    {
+        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64) return;
+        RaylibSymbols.LookUpAhead();
+        string[][] asked = [["glfwSetWindowRefreshCallback"], ["glfwSetMouseButtonCallback", "MouseButtonCallback"], ["MouseButtonCallback", "glfwSetWindowRefreshCallback"]];
+        foreach (var names in asked)
+        {
+            var own = RaylibSymbols.Look(names);
+            Assert.NotNull(own);
+            Assert.Equal(own, RaylibSymbols.Find(names));
+        }
+        // a name the library lacks leaves the whole answer out, ahead or not
+        Assert.Null(RaylibSymbols.Find("glfwSetWindowRefreshCallback", "NoSuchFunction"));
+    }
+}
