@@ -16,7 +16,8 @@ namespace Quillora.Desktop.Render;
 /// </summary>
 internal sealed class WorldPass : IDisposable
 {
-    private readonly LitShader _smooth, _faceted, _instanced;
+    private readonly LitShader _smooth, _instanced;
+    private readonly LitShader? _faceted;
     private readonly BoxBatch _boxes;
     private RMaterial _material;
     private readonly Shader _unlit;
@@ -33,9 +34,10 @@ internal sealed class WorldPass : IDisposable
     public WorldPass()
     {
         _smooth = new LitShader();
-        _faceted = new LitShader(LitShader.Lighting.Faceted);
         _instanced = new LitShader(LitShader.Lighting.Instanced);
         _boxes = new BoxBatch(_instanced);
+        // the faceted shader one box at a time is only wanted where the instanced one did not compile
+        if (!_boxes.IsAvailable) _faceted = new LitShader(LitShader.Lighting.Faceted);
         _material = Raylib.LoadMaterialDefault();
         _unlit = _material.Shader;
         _meshes = new Mesh[Enum.GetValues<MeshKind>().Length];
@@ -51,7 +53,7 @@ internal sealed class WorldPass : IDisposable
         _list.Collect(engine, camera, width / (float)height);
         var light = engine.Lighting;
         _smooth.SetLight(light.Direction, Rgb(light.LightColor), Rgb(light.Ambient));
-        _faceted.SetLight(light.Direction, Rgb(light.LightColor), Rgb(light.Ambient));
+        _faceted?.SetLight(light.Direction, Rgb(light.LightColor), Rgb(light.Ambient));
         _instanced.SetLight(light.Direction, Rgb(light.LightColor), Rgb(light.Ambient));
 
         Rlgl.DrawRenderBatchActive();
@@ -100,7 +102,7 @@ internal sealed class WorldPass : IDisposable
     private unsafe void DrawMesh(MeshRenderer r, in Matrix4x4 world)
     {
         var c = r.Material!.Diffuse;
-        var lit = IsFaceted(r.Mesh) && _faceted.IsLit ? _faceted : _smooth.IsLit ? _smooth : null;
+        var lit = IsFaceted(r.Mesh) && _faceted is { IsLit: true } ? _faceted : _smooth.IsLit ? _smooth : null;
         if (lit != null)
         {
             lit.SetDiffuse(new Vector4(c.R, c.G, c.B, c.A));
@@ -124,7 +126,7 @@ internal sealed class WorldPass : IDisposable
         foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
         _boxes.Dispose();
         _smooth.Dispose();
-        _faceted.Dispose();
+        _faceted?.Dispose();
         _instanced.Dispose();
     }
 }
