@@ -1,6 +1,6 @@
 using System.Numerics;
-using Quillora.Platform.Diagnostics;
 using Quillora.Desktop.Window;
+using Quillora.Platform.Diagnostics;
 using Raylib_cs;
 
 namespace Quillora.Desktop.Fonts;
