@@ -64,7 +64,11 @@ internal sealed class WorldPass : IDisposable
         Rlgl.SetCullFace(ViewMath.MirrorsWinding ? 0 : 1);
 
         _boxes.Begin();
+        // What is opaque covers what it is drawn over: blending it would give the same pixels for
+        // the work of reading every one of them back first, which a renderer on the CPU pays in full.
+        Rlgl.DisableColorBlend();
         DrawAll(_list.Opaque);
+        Rlgl.EnableColorBlend();
         if (_list.Transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
