@@ -15,9 +15,10 @@ namespace Quillora.Bench;
 /// own picture.
 ///
 /// Both sides run as child processes under the same display, in rounds that alternate their order;
-/// each figure is the median of the rounds. The game's time per frame is taken from
-/// <see cref="FromSeconds"/> to <see cref="ToSeconds"/> after its first frame (the start screen's
-/// pause and the first moves are its warm-up); the number of cubes is the mean number of meshes
+/// each figure is the median of the rounds. Both sides' time per frame is taken from
+/// <see cref="FromSeconds"/> to <see cref="ToSeconds"/> after their first frame (the game's start
+/// screen and first moves, and the same seconds of the bare loop, are their warm-up past the
+/// JIT's tiers); the number of cubes is the mean number of meshes
 /// the game's 3D pass draws over that stretch of play, played headless beforehand.
 ///
 /// To compare the look before and after a change to the renderer, the same program takes still
@@ -79,7 +80,7 @@ public sealed class PlainCubesBench : IBenchmark
     private static (double frame, double cpu) BareFrameMs(string size, int cubes)
     {
         using var child = new PlainCubes.Child(PlainCubes.Bare("--size", size, "--cubes", cubes.ToString(CultureInfo.InvariantCulture),
-            "--seconds", (ToSeconds - FromSeconds).ToString(CultureInfo.InvariantCulture)));
+            "--warmup", FromSeconds.ToString(CultureInfo.InvariantCulture), "--seconds", ToSeconds.ToString(CultureInfo.InvariantCulture)));
         child.WaitForExit();
         return (child.Value("frame_ms"), child.Value("cpu_ms"));
     }

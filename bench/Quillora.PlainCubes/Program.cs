@@ -10,11 +10,12 @@ namespace Quillora.PlainCubes;
 /// drawn with DrawMesh and a minimal lit shader (ambient plus one directional light, one colour).
 /// It is what the benchmarks measure the game against: the same number of meshes, nothing else.
 ///
-/// usage: Quillora.PlainCubes --size WxH --cubes N [--fps F] [--frames N | --seconds S] [--screenshot FILE.png]
+/// usage: Quillora.PlainCubes --size WxH --cubes N [--fps F] [--frames N | --seconds S] [--warmup S] [--screenshot FILE.png]
 ///
 /// Prints "presented" once its first frame is on screen, and after the last one "frame_ms: X",
-/// the mean time per frame after the first 60, and "cpu_ms: X", the process's CPU time (all its
-/// threads) per frame over the same frames. It runs --frames frames, or --seconds seconds
+/// the mean time per frame after the first 60 (and after --warmup seconds from the first frame,
+/// when given), and "cpu_ms: X", the process's CPU time (all its threads) per frame over the same
+/// frames. It runs --frames frames, or --seconds seconds
 /// after the first frame, or until its window is closed. --fps 0 (the default) draws as fast as it can. --screenshot saves the
 /// last frame.
 /// </summary>
@@ -54,7 +55,7 @@ public static class Program
     public static int Main(string[] args)
     {
         int width = 540, height = 960, cubes = 100, fps = 0, frames = 0;
-        double seconds = 0;
+        double seconds = 0, warmup = 0;
         string? screenshot = null;
         try
         {
@@ -76,6 +77,7 @@ public static class Program
                         if (frames <= WarmupFrames) throw new FormatException($"--frames wants more than the {WarmupFrames} frames of warm-up");
                         break;
                     case "--seconds": seconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--warmup": warmup = double.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--screenshot": screenshot = Next(); break;
                     default: throw new FormatException($"unknown option {args[i]}");
                 }
@@ -86,7 +88,7 @@ public static class Program
             Console.Error.WriteLine($"plaincubes: {e.Message}");
             return 2;
         }
-        Run(width, height, cubes, fps, frames, seconds, screenshot);
+        Run(width, height, cubes, fps, frames, seconds, warmup, screenshot);
         return 0;
     }
 
@@ -96,7 +98,7 @@ public static class Program
         return n > 0 ? n : throw new FormatException($"{text} is not a positive number");
     }
 
-    private static void Run(int width, int height, int cubes, int fps, int frames, double seconds, string? screenshot)
+    private static void Run(int width, int height, int cubes, int fps, int frames, double seconds, double warmup, string? screenshot)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "plain cubes");
@@ -128,11 +130,16 @@ public static class Program
         var clock = Stopwatch.StartNew();
         long last = 0;
         double firstAt = 0, cpuFrom = 0;
+        int from = -1; // the first frame counted: past the frames and the seconds of warm-up
         for (int f = 0; frames > 0 ? f <= frames : !Raylib.WindowShouldClose(); f++)
         {
             long now = clock.ElapsedTicks;
             if (f > 0) frameSeconds.Add((now - last) / (double)Stopwatch.Frequency);
-            if (f == WarmupFrames + 1) cpuFrom = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+            if (from < 0 && f > WarmupFrames && clock.Elapsed.TotalSeconds - firstAt >= warmup)
+            {
+                from = frameSeconds.Count;
+                cpuFrom = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+            }
             last = now;
             if (f > 0 && frames == 0 && seconds > 0 && clock.Elapsed.TotalSeconds - firstAt >= seconds) break;
             Raylib.BeginDrawing();
@@ -153,12 +160,12 @@ public static class Program
             Raylib.ExportImage(image, screenshot);
             Raylib.UnloadImage(image);
         }
-        if (frameSeconds.Count > WarmupFrames)
+        if (from >= 0 && frameSeconds.Count > from)
         {
             double cpu = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - cpuFrom;
             double sum = 0;
-            for (int i = WarmupFrames; i < frameSeconds.Count; i++) sum += frameSeconds[i];
-            int n = frameSeconds.Count - WarmupFrames;
+            for (int i = from; i < frameSeconds.Count; i++) sum += frameSeconds[i];
+            int n = frameSeconds.Count - from;
             Console.WriteLine(FormattableString.Invariant($"frame_ms: {sum / n * 1000:0.######}"));
             Console.WriteLine(FormattableString.Invariant($"cpu_ms: {cpu / n * 1000:0.######}"));
         }
