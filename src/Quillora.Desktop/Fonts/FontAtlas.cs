@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillora.Desktop.Window;
 using Quillora.Platform.Diagnostics;
 using Raylib_cs;
 
@@ -7,7 +8,9 @@ namespace Quillora.Desktop.Fonts;
 /// <summary>
 /// The UI font: one TTF rasterised once at a large size, with mipmaps and trilinear filtering,
 /// then scaled to every text size. Large text stays sharp; small text is smoothed by the mipmaps
-/// instead of shimmering.
+/// instead of shimmering. The atlas is white with the glyphs in its alpha, so only the alpha is
+/// kept: one byte a texel, which the GL reads back as white with that alpha (see
+/// <see cref="AlphaOnly"/>), half the memory of raylib's grey-and-alpha atlas for the same texels.
 /// </summary>
 internal sealed class FontAtlas : ITextMeasure, IDisposable
 {
@@ -69,6 +72,13 @@ internal sealed class FontAtlas : ITextMeasure, IDisposable
             return new PreparedFont(path, $"could not pack the glyphs of '{path}'");
         }
         Raylib.ImageMipmaps(&atlas);
+        // the glyphs' own pictures are in the atlas now; drawing and measuring need only their metrics
+        for (int i = 0; i < cps.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        AlphaOnly(&atlas);
         return new PreparedFont(path, null) { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = cps.Length };
     }
 
@@ -80,8 +90,12 @@ internal sealed class FontAtlas : ITextMeasure, IDisposable
     {
         if (prepared.Error == null)
         {
-            var texture = Raylib.LoadTextureFromImage(prepared.Atlas);
-            Raylib.UnloadImage(prepared.Atlas);
+            var atlas = prepared.Atlas;
+            var swizzle = atlas.Format == PixelFormat.UncompressedGrayscale ? FindTexParameteri() : 0;
+            if (atlas.Format == PixelFormat.UncompressedGrayscale && swizzle == 0) WhiteWithAlpha(&atlas);
+            var texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            if (texture.Id != 0 && swizzle != 0) ReadAsWhiteWithAlpha(texture, swizzle);
             if (texture.Id != 0)
             {
                 Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
@@ -108,6 +122,72 @@ internal sealed class FontAtlas : ITextMeasure, IDisposable
     }
 
     public static FontAtlas Load(string? path) => Load(Prepare(path));
+
+    /// <summary>Bytes a texel of each of an image's mipmap levels take, summed (as raylib lays the levels out).</summary>
+    private static long Texels(in Image image)
+    {
+        long total = 0;
+        int w = image.Width, h = image.Height;
+        for (int level = 0; level < image.Mipmaps; level++)
+        {
+            total += (long)w * h;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        return total;
+    }
+
+    /// <summary>
+    /// Keeps only the alpha of a grey-and-alpha atlas (mipmaps and all) whose grey is white
+    /// everywhere, as a one-byte greyscale image; leaves any other atlas as it is.
+    /// </summary>
+    internal static unsafe void AlphaOnly(Image* atlas)
+    {
+        if (atlas->Format != PixelFormat.UncompressedGrayAlpha || atlas->Data == null) return;
+        long texels = Texels(*atlas);
+        var from = (byte*)atlas->Data;
+        for (long i = 0; i < texels; i++)
+            if (from[2 * i] != 255) return;
+        var to = (byte*)Raylib.MemAlloc((uint)texels);
+        if (to == null) return;
+        for (long i = 0; i < texels; i++) to[i] = from[2 * i + 1];
+        Raylib.MemFree(from);
+        atlas->Data = to;
+        atlas->Format = PixelFormat.UncompressedGrayscale;
+    }
+
+    /// <summary>The grey-and-alpha atlas again (white, the one byte as alpha), for a GL that cannot read one byte as alpha.</summary>
+    internal static unsafe void WhiteWithAlpha(Image* atlas)
+    {
+        long texels = Texels(*atlas);
+        var from = (byte*)atlas->Data;
+        var to = (byte*)Raylib.MemAlloc((uint)(texels * 2));
+        for (long i = 0; i < texels; i++)
+        {
+            to[2 * i] = 255;
+            to[2 * i + 1] = from[i];
+        }
+        Raylib.MemFree(from);
+        atlas->Data = to;
+        atlas->Format = PixelFormat.UncompressedGrayAlpha;
+    }
+
+    private const int GlTexture2D = 0x0DE1, GlSwizzleR = 0x8E42, GlOne = 1, GlRed = 0x1903;
+
+    // glTexParameteri is OpenGL 1.1, exported by the system's GL library; the swizzle it sets is core since 3.3
+    private static nint FindTexParameteri() => AntiAliasing.FindGl("glTexParameteri");
+
+    /// <summary>Has the GL read the one-byte atlas as white with that byte as alpha, as it reads raylib's grey-and-alpha one.</summary>
+    private static unsafe void ReadAsWhiteWithAlpha(Texture2D texture, nint texParameteri)
+    {
+        var set = (delegate* unmanaged<uint, uint, int, void>)texParameteri;
+        Rlgl.EnableTexture(texture.Id);
+        set(GlTexture2D, GlSwizzleR, GlOne);
+        set(GlTexture2D, GlSwizzleR + 1, GlOne);
+        set(GlTexture2D, GlSwizzleR + 2, GlOne);
+        set(GlTexture2D, GlSwizzleR + 3, GlRed);
+        Rlgl.DisableTexture();
+    }
 
     /// <summary>Size of NUL-terminated UTF-8 text (see <see cref="Utf8Text"/>).</summary>
     public unsafe Vector2 Measure(byte[] utf8, float size)

@@ -10,7 +10,8 @@ namespace Quillora.Desktop.Render;
 /// correctly. Smooth, it lights every pixel from its own normal (the spheres); faceted, it lights
 /// each vertex and fills each triangle with the colour of one of them, which for a mesh whose
 /// faces are flat, each with one normal at all its corners (the cubes and tiles), is the same
-/// colour for much less work per pixel.
+/// colour for much less work per pixel. Instanced, it is the faceted one for many copies of a
+/// mesh in one draw, each copy with its own matrices and colour (see <see cref="BoxBatch"/>).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -82,6 +83,38 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    /// <summary>
+    /// The faceted shader for a draw of many copies: each copy's model-view-projection and normal
+    /// matrices and its colour come with it as vertex attributes (<see cref="InstanceMvp"/>,
+    /// <see cref="InstanceNormal"/>, <see cref="InstanceColor"/>) instead of uniforms.
+    /// </summary>
+    internal const string InstancedVertexSource =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceMvp;
+        in mat4 instanceNormal;
+        in vec4 instanceColor;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        flat out vec4 fragColor;
+        void main()
+        {
+            vec3 n = normalize((instanceNormal * vec4(vertexNormal, 0.0)).xyz);
+            float lambert = max(dot(n, -lightDirection), 0.0);
+            fragColor = vec4(instanceColor.rgb * (ambientColor + lightColor * lambert), instanceColor.a);
+            gl_Position = instanceMvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The per-copy attributes of the instanced shader.</summary>
+    public const string InstanceMvp = "instanceMvp", InstanceNormal = "instanceNormal", InstanceColor = "instanceColor";
+
+    /// <summary>How a shader lights: see the class summary.</summary>
+    public enum Lighting { Smooth, Faceted, Instanced }
+
     private readonly int _diffuseLoc, _lightDirLoc, _lightColorLoc, _ambientLoc;
     private Vector4 _lastDiffuse = new(float.NaN);
     private (Vector3 dir, Vector3 color, Vector3 ambient) _lastLight = (new(float.NaN), default, default);
@@ -91,25 +124,43 @@ internal sealed class LitShader : IDisposable
     /// <summary>False when the driver refused the shader and raylib's unlit default is used instead.</summary>
     public bool IsLit { get; }
 
-    /// <summary>Whether this one is lit at the vertices (see the class summary).</summary>
-    public bool Faceted { get; }
+    /// <summary>How this one lights (see the class summary).</summary>
+    public Lighting Kind { get; }
 
-    public LitShader(bool faceted = false)
+    /// <summary>The locations of the instanced shader's per-copy attributes (-1 in the others).</summary>
+    public int InstanceMvpLoc { get; } = -1;
+    public int InstanceNormalLoc { get; } = -1;
+    public int InstanceColorLoc { get; } = -1;
+
+    public LitShader(Lighting kind = Lighting.Smooth)
     {
-        Faceted = faceted;
-        Shader = faceted
-            ? Raylib.LoadShaderFromMemory(FacetedVertexSource, FacetedFragmentSource)
-            : Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Kind = kind;
+        Shader = kind switch
+        {
+            Lighting.Faceted => Raylib.LoadShaderFromMemory(FacetedVertexSource, FacetedFragmentSource),
+            Lighting.Instanced => Raylib.LoadShaderFromMemory(InstancedVertexSource, FacetedFragmentSource),
+            _ => Raylib.LoadShaderFromMemory(VertexSource, FragmentSource),
+        };
         IsLit = Shader.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(Shader);
         _diffuseLoc = Raylib.GetShaderLocation(Shader, DiffuseUniform);
         _lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambientLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
-        if (IsLit && _diffuseLoc < 0) IsLit = false;
+        if (kind == Lighting.Instanced)
+        {
+            InstanceMvpLoc = Raylib.GetShaderLocationAttrib(Shader, InstanceMvp);
+            InstanceNormalLoc = Raylib.GetShaderLocationAttrib(Shader, InstanceNormal);
+            InstanceColorLoc = Raylib.GetShaderLocationAttrib(Shader, InstanceColor);
+            if (InstanceMvpLoc < 0 || InstanceNormalLoc < 0 || InstanceColorLoc < 0) IsLit = false;
+        }
+        else if (_diffuseLoc < 0) IsLit = false;
         if (!IsLit)
-            Log.Warn(faceted
-                ? "the faceted lit shader did not compile; cubes and tiles are lit pixel by pixel"
-                : "the lit shader did not compile; the board is drawn unlit");
+            Log.Warn(kind switch
+            {
+                Lighting.Faceted => "the faceted lit shader did not compile; cubes and tiles are lit pixel by pixel",
+                Lighting.Instanced => "the instanced lit shader did not compile; cubes and tiles are drawn one by one",
+                _ => "the lit shader did not compile; the board is drawn unlit",
+            });
     }
 
     /// <summary>
@@ -136,6 +187,6 @@ internal sealed class LitShader : IDisposable
 
     public void Dispose()
     {
-        if (IsLit) Raylib.UnloadShader(Shader);
+        if (Shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(Shader);
     }
 }

@@ -1,4 +1,5 @@
 using Quillora.Desktop.Fonts;
+using Quillora.Desktop.Window;
 using Quillora.Platform.Render;
 using Quillora.Platform.Scene;
 using Raylib_cs;
@@ -10,7 +11,8 @@ namespace Quillora.Desktop.Render;
 /// mesh objects seen by the main camera, lit), the UI (<see cref="UiPass"/>: every canvas tree in
 /// child order), then the overlays (<see cref="OverlayPass"/>: the engine's notices over the UI
 /// and the ads above them all). The passes after the world's draw in screen pixels
-/// (<see cref="ScreenSpace"/>).
+/// (<see cref="ScreenSpace"/>). The world is handed to the driver before the UI is made (see
+/// <see cref="Draw"/>).
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -36,11 +38,26 @@ internal sealed class SceneRenderer : IDisposable
         var camera = engine.MainCamera;
         Raylib.ClearBackground(ScreenSpace.Color(camera?.Background ?? engine.Lighting.Background));
         if (camera != null && camera.IsActiveAndEnabled && !camera.ScreenSpace)
+        {
             _world.Draw(engine, camera, width, height);
+            // Hands the 3D part to the driver now: a renderer that draws on the CPU (llvmpipe)
+            // rasterises it on its own threads while this one makes the UI's, instead of
+            // rasterising the whole frame only once it is presented.
+            Rlgl.DrawRenderBatchActive();
+            Flush();
+        }
         _screen.Begin(width, height);
         _ui.Draw(engine);
         _overlays.Draw(engine, width, height, overlays);
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private static nint _glFlush = -1;
+
+    private static unsafe void Flush()
+    {
+        if (_glFlush == -1) _glFlush = AntiAliasing.FindGl("glFlush");
+        if (_glFlush != 0) ((delegate* unmanaged<void>)_glFlush)();
     }
 
     public void Dispose()

@@ -16,7 +16,9 @@ namespace Quillora.Desktop.Render;
 /// </summary>
 internal sealed class WorldPass : IDisposable
 {
-    private readonly LitShader _smooth, _faceted;
+    private readonly LitShader _smooth, _instanced;
+    private readonly LitShader? _faceted;
+    private readonly BoxBatch _boxes;
     private RMaterial _material;
     private readonly Shader _unlit;
     private readonly Mesh[] _meshes;
@@ -32,7 +34,10 @@ internal sealed class WorldPass : IDisposable
     public WorldPass()
     {
         _smooth = new LitShader();
-        _faceted = new LitShader(faceted: true);
+        _instanced = new LitShader(LitShader.Lighting.Instanced);
+        _boxes = new BoxBatch(_instanced);
+        // the faceted shader one box at a time is only wanted where the instanced one did not compile
+        if (!_boxes.IsAvailable) _faceted = new LitShader(LitShader.Lighting.Faceted);
         _material = Raylib.LoadMaterialDefault();
         _unlit = _material.Shader;
         _meshes = new Mesh[Enum.GetValues<MeshKind>().Length];
@@ -48,7 +53,8 @@ internal sealed class WorldPass : IDisposable
         _list.Collect(engine, camera, width / (float)height);
         var light = engine.Lighting;
         _smooth.SetLight(light.Direction, Rgb(light.LightColor), Rgb(light.Ambient));
-        _faceted.SetLight(light.Direction, Rgb(light.LightColor), Rgb(light.Ambient));
+        _faceted?.SetLight(light.Direction, Rgb(light.LightColor), Rgb(light.Ambient));
+        _instanced.SetLight(light.Direction, Rgb(light.LightColor), Rgb(light.Ambient));
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(ViewMath.ToRaylib(_list.Projection));
@@ -57,13 +63,16 @@ internal sealed class WorldPass : IDisposable
         // The camera's projection mirrors the world (see ViewMath), which turns every face's winding round.
         Rlgl.SetCullFace(ViewMath.MirrorsWinding ? 0 : 1);
 
-        var opaque = _list.Opaque;
-        for (int i = 0; i < opaque.Count; i++) DrawMesh(opaque[i].Renderer, opaque[i].World);
-        var transparent = _list.Transparent;
-        if (transparent.Count > 0)
+        _boxes.Begin();
+        // What is opaque covers what it is drawn over: blending it would give the same pixels for
+        // the work of reading every one of them back first, which a renderer on the CPU pays in full.
+        Rlgl.DisableColorBlend();
+        DrawAll(_list.Opaque);
+        Rlgl.EnableColorBlend();
+        if (_list.Transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < transparent.Count; i++) DrawMesh(transparent[i].Renderer, transparent[i].World);
+            DrawAll(_list.Transparent);
             Rlgl.EnableDepthMask();
         }
         MeshesDrawn = _list.Count;
@@ -72,10 +81,32 @@ internal sealed class WorldPass : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>
+    /// Draws the items in their order: each run of boxes in one instanced draw when the instanced
+    /// shader is there, every other mesh by itself.
+    /// </summary>
+    private void DrawAll(IReadOnlyList<DrawList.Item> items)
+    {
+        bool batch = _boxes.IsAvailable;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var r = items[i].Renderer;
+            if (batch && IsFaceted(r.Mesh))
+            {
+                var c = r.Material!.Diffuse;
+                _boxes.Add(items[i].World, r.Mesh == MeshKind.FlatCell ? FlatCellThickness : 1f, new Vector4(c.R, c.G, c.B, c.A));
+                continue;
+            }
+            _boxes.Flush();
+            DrawMesh(r, items[i].World);
+        }
+        _boxes.Flush();
+    }
+
     private unsafe void DrawMesh(MeshRenderer r, in Matrix4x4 world)
     {
         var c = r.Material!.Diffuse;
-        var lit = IsFaceted(r.Mesh) && _faceted.IsLit ? _faceted : _smooth.IsLit ? _smooth : null;
+        var lit = IsFaceted(r.Mesh) && _faceted is { IsLit: true } ? _faceted : _smooth.IsLit ? _smooth : null;
         if (lit != null)
         {
             lit.SetDiffuse(new Vector4(c.R, c.G, c.B, c.A));
@@ -97,7 +128,9 @@ internal sealed class WorldPass : IDisposable
     public void Dispose()
     {
         foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
+        _boxes.Dispose();
         _smooth.Dispose();
-        _faceted.Dispose();
+        _faceted?.Dispose();
+        _instanced.Dispose();
     }
 }

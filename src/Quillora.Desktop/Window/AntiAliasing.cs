@@ -89,8 +89,8 @@ public static class AntiAliasing
 
     private static nint FindGlGetString() => FindGl("glGetString");
 
-    // glGetString and glGetIntegerv are OpenGL 1.1, exported by the system's GL library on every desktop.
-    private static nint FindGl(string function)
+    // glGetString, glGetIntegerv and glFlush are OpenGL 1.1, exported by the system's GL library on every desktop.
+    internal static nint FindGl(string function)
     {
         string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]

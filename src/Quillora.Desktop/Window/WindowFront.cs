@@ -188,7 +188,11 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
             _mustDraw = Math.Max(_mustDraw, 1);
         }
         if (WindowKeys.QuitPressed(input)) engine.Application.Quit();
-        if (_frames == 1) ReportFirstFrame(engine, _font);
+        if (_frames == 1)
+        {
+            ReportFirstFrame(engine, _font);
+            StartupMemory.Release();
+        }
         return draw;
     }
 
