@@ -22,45 +22,27 @@ public static class CommandLine
     // Generous bounds: large enough for any monitor, small enough that a typo is caught.
     private const int MinSide = 64, MaxSide = 16384;
 
-    private static readonly Option<string?> DataDir = Valued<string?>("--data-dir", "DIR", "keep the save file, screenshots and reminders in DIR",
-        (string s, out string? v) => (v = s).Length == 0 ? "needs a folder" : null);
+    private static readonly Option<string?> DataDir = Valued<string?>("--data-dir", "DIR", "keep the save file, screenshots and reminders in DIR", ReadFolder);
     private static readonly Option<string?> ConfigDir = Valued<string?>("--config-dir", "DIR",
-        "keep the window's size and place in DIR (a player's run only: not with --headless, --frames, --screenshot, --board or --autoplay)",
-        (string s, out string? v) => (v = s).Length == 0 ? "needs a folder" : null);
-    private static readonly Option<string?> Levels = Valued<string?>("--levels", "FILE", "play the levels in FILE instead of the shipped ones",
-        (string s, out string? v) => (v = s).Length == 0 ? "needs a file" : null);
-    private static readonly Option<ulong?> Seed = Valued<ulong?>("--seed", "N", "seed the game's random numbers (0 or more)",
-        (string s, out ulong? v) => (v = ulong.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null) == null
-            ? "wants a whole number of 0 or more" : null);
+        "keep the window's size and place in DIR (a player's run only: not with --headless, --frames, --screenshot, --board or --autoplay)", ReadFolder);
+    private static readonly Option<string?> Levels = Valued<string?>("--levels", "FILE", "play the levels in FILE instead of the shipped ones", ReadFile);
+    private static readonly Option<ulong?> Seed = Valued<ulong?>("--seed", "N", "seed the game's random numbers (0 or more)", ReadSeed);
     private static readonly Option<(int W, int H)?> Size = Valued<(int W, int H)?>("--size", "WxH",
-        $"window size in pixels (default {CommandLineOptions.DefaultWidth}x{CommandLineOptions.DefaultHeight})",
-        (string s, out (int W, int H)? v) => (v = TryParseSize(s, out int w, out int h) ? (w, h) : null) == null
-            ? $"wants WxH with each side {MinSide} to {MaxSide}, like 540x960" : null);
-    private static readonly Option<int?> Frames = Valued<int?>("--frames", "N", "run N frames, then exit",
-        (string s, out int? v) => (v = TryParsePositive(s, out int n) ? n : null) == null ? "wants a whole number of 1 or more" : null);
-    private static readonly Option<string?> ScreenshotFile = Valued<string?>("--screenshot", "FILE", "save a PNG of the last frame to FILE",
-        (string s, out string? v) => (v = s).EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : "writes a PNG; give a file ending in .png");
+        $"window size in pixels (default {CommandLineOptions.DefaultWidth}x{CommandLineOptions.DefaultHeight})", ReadSize);
+    private static readonly Option<int?> Frames = Valued<int?>("--frames", "N", "run N frames, then exit", ReadFrames);
+    private static readonly Option<string?> ScreenshotFile = Valued<string?>("--screenshot", "FILE", "save a PNG of the last frame to FILE", ReadPng);
     private static readonly Option<ScreenshotTrigger?> ScreenshotWhen = Valued<ScreenshotTrigger?>("--screenshot-when", "STATE",
         "instead, take it and exit once the game is idle, its head rests with N cells visited, the hand hint shows, or a notice does (idle, visited=N, hint, notice)",
-        (string s, out ScreenshotTrigger? v) => ScreenshotTrigger.TryParse(s, out v) ? null : "wants idle or visited=N (N 1 or more), hint or notice");
+        ReadTrigger);
     private static readonly Option<bool> Headless = Flag("--headless", "no window and no sound; 20 ms steps as fast as possible");
-    private static readonly Option<DateTime?> Now = Valued<DateTime?>("--now", "TIME", "start the wall clock at TIME (ISO 8601, e.g. 2025-03-01T09:30)",
-        (string s, out DateTime? v) =>
-        {
-            var why = StartTime.TryParse(s, out var t);
-            v = why == null ? t : null;
-            return why;
-        });
-    private static readonly Option<int?> Board = Valued<int?>("--board", "N", "open level N instead of the saved level (opening it leaves the save alone)",
-        (string s, out int? v) => (v = TryParsePositive(s, out int n) ? n : null) == null ? "wants a level number of 1 or more" : null);
+    private static readonly Option<DateTime?> Now = Valued<DateTime?>("--now", "TIME", "start the wall clock at TIME (ISO 8601, e.g. 2025-03-01T09:30)", ReadNow);
+    private static readonly Option<int?> Board = Valued<int?>("--board", "N", "open level N instead of the saved level (opening it leaves the save alone)", ReadBoard);
     private static readonly Option<bool> Autoplay = Flag("--autoplay", "a bot plays each level's solution, level after level, saving as it goes");
     private static readonly Option<bool> NoAds = Flag("--no-ads", "no simulated ads: no banner, and a video hint is granted at once");
     private static readonly Option<bool> Demo = Flag("--demo", "show the front end's demo scene instead of the game");
     private static readonly Option<bool> Widgets = Flag("--widgets", "show the widget gallery (a long list, a pager, the frame rate) instead of the game");
     private static readonly Option<AntiAliasingMode?> Aa = Valued<AntiAliasingMode?>("--aa", "MODE",
-        "anti-aliasing: auto (by renderer, the default), msaa (4x multisampling) or none",
-        (string s, out AntiAliasingMode? v) => (v = AntiAliasing.TryParse(s, out var mode) ? mode : null) == null
-            ? "wants auto, msaa or none" : null);
+        "anti-aliasing: auto (by renderer, the default), msaa (4x multisampling) or none", ReadAa);
     private static readonly Option<bool> HelpOption = Flag("--help", "show this text", "-h");
     private static readonly Option<bool> VersionOption = Flag("--version", "print the version and exit");
 
@@ -87,6 +69,16 @@ public static class CommandLine
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
+        // A start with nothing or only plain, valid options (a player's, a script's) is read
+        // without building the parser, which costs the start some milliseconds; anything else,
+        // every error among it, goes through the parser, which says what is wrong.
+        return QuickCommandLine.TryRead(args) is { } quick ? Check(quick) : ParseFully(args);
+    }
+
+    /// <summary>The same as <see cref="Parse"/>, always through the parser.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    internal static CommandLineResult ParseFully(IReadOnlyList<string> args)
+    {
         var r = Root.Parse(args, Config);
         if (r.Errors.Count == 0 && r.GetValue(HelpOption)) return CommandLineResult.Help();
         if (r.Errors.Count == 0 && r.GetValue(VersionOption)) return CommandLineResult.Version();
@@ -114,6 +106,12 @@ public static class CommandLine
             Widgets = r.GetValue(Widgets),
             AntiAliasing = r.GetValue(Aa) ?? AntiAliasingMode.Auto,
         };
+        return Check(o);
+    }
+
+    /// <summary>What the options cannot be together, checked whichever way they were read.</summary>
+    private static CommandLineResult Check(CommandLineOptions o)
+    {
         if (o.Headless && o.ScreenshotFile != null)
             return CommandLineResult.Fail("--screenshot needs a window; it cannot be used with --headless");
         if (o.Widgets && (o.Demo || o.Board != null || o.Autoplay))
@@ -185,6 +183,38 @@ public static class CommandLine
             return default!;
         },
     };
+
+    internal static string? ReadFolder(string s, out string? v) => (v = s).Length == 0 ? "needs a folder" : null;
+
+    internal static string? ReadFile(string s, out string? v) => (v = s).Length == 0 ? "needs a file" : null;
+
+    internal static string? ReadSeed(string s, out ulong? v) =>
+        (v = ulong.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null) == null ? "wants a whole number of 0 or more" : null;
+
+    internal static string? ReadSize(string s, out (int W, int H)? v) =>
+        (v = TryParseSize(s, out int w, out int h) ? (w, h) : null) == null ? $"wants WxH with each side {MinSide} to {MaxSide}, like 540x960" : null;
+
+    internal static string? ReadFrames(string s, out int? v) =>
+        (v = TryParsePositive(s, out int n) ? n : null) == null ? "wants a whole number of 1 or more" : null;
+
+    internal static string? ReadPng(string s, out string? v) =>
+        (v = s).EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : "writes a PNG; give a file ending in .png";
+
+    internal static string? ReadTrigger(string s, out ScreenshotTrigger? v) =>
+        ScreenshotTrigger.TryParse(s, out v) ? null : "wants idle or visited=N (N 1 or more), hint or notice";
+
+    internal static string? ReadNow(string s, out DateTime? v)
+    {
+        var why = StartTime.TryParse(s, out var t);
+        v = why == null ? t : null;
+        return why;
+    }
+
+    internal static string? ReadBoard(string s, out int? v) =>
+        (v = TryParsePositive(s, out int n) ? n : null) == null ? "wants a level number of 1 or more" : null;
+
+    internal static string? ReadAa(string s, out AntiAliasingMode? v) =>
+        (v = AntiAliasing.TryParse(s, out var mode) ? mode : null) == null ? "wants auto, msaa or none" : null;
 
     private static bool TryParsePositive(string s, out int n) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 1;
