@@ -25,20 +25,6 @@ public static class DesktopHost
     {
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
-        // the window's OpenGL driver loads while the command line is read and the folders checked
-        GlDriverWarmUp.StartFor(args);
-        try
-        {
-            return ParseAndRun(args, buildScene, stdout, stderr);
-        }
-        finally
-        {
-            GlDriverWarmUp.Release();
-        }
-    }
-
-    private static int ParseAndRun(string[] args, Action<SceneBuild> buildScene, TextWriter stdout, TextWriter stderr)
-    {
         var parsed = CommandLine.Parse(args);
         if (parsed.HelpRequested)
         {

@@ -24,8 +24,6 @@ internal static class WindowRun
         var sceneBuild = Task.Run(() => BuildScene(start, buildScene));
         var memory = start.ConfigDir is { } configDir ? new WindowMemory(configDir) : null;
         using var window = OpenWindow(start.Options, memory?.Load(), sceneBuild);
-        // the window holds the OpenGL driver now
-        GlDriverWarmUp.Release();
         var (scene, device) = sceneBuild.GetAwaiter().GetResult();
         try
         {
