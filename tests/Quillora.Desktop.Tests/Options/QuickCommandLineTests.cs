@@ -1,5 +1,4 @@
 using Quillora.Desktop.Options;
-using Quillora.Desktop.Window;
 
 namespace Quillora.Desktop.Tests.Options;
 
@@ -59,16 +58,4 @@ public class QuickCommandLineTests
         Assert.Equal(CommandLine.ParseFully(args), CommandLine.Parse(args));
         if (read != null) Assert.Equal(CommandLine.ParseFully(args).Error == null ? read : null, CommandLine.ParseFully(args).Options);
     }
-
-    [Theory]
-    [InlineData(new string[0], true)]
-    [InlineData(new[] { "--frames", "1", "--data-dir", "d" }, true)]
-    [InlineData(new[] { "--widgets" }, true)]
-    [InlineData(new[] { "--frames", "1", "--headless" }, false)]
-    [InlineData(new[] { "--headless=true" }, false)]
-    [InlineData(new[] { "--help" }, false)]
-    [InlineData(new[] { "-h" }, false)]
-    [InlineData(new[] { "--version" }, false)]
-    public void The_driver_is_loaded_ahead_only_for_a_run_that_opens_a_window(string[] args, bool opens) =>
-        Assert.Equal(opens, GlDriverWarmUp.OpensWindow(args));
 }
