@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillora.Board;
 using Quillora.Platform.Input;
 using Quillora.Platform.Scene;
@@ -38,12 +37,12 @@ public sealed class LevelLabelLayoutTests
 
         var start = scene.Start;
         var faults = new List<string>();
-        CheckLabels(Panel(scene, UITagType.UIStart), [start.LevelText, start.CompleteText, start.EndText], band, width, height, faults);
+        CheckLabels(PlayLayoutTests.Panel(scene, UITagType.UIStart), [start.LevelText, start.CompleteText, start.EndText], band, width, height, faults);
 
         scene.Host.PressKey(Key.Enter);
         scene.Host.RunSeconds(0.5f);   // the buttons' entrance is over
         Assert.True(scene.PlayShown);
-        CheckLabels(Panel(scene, UITagType.UIPlay), [scene.Screen.LevelText], band, width, height, faults);
+        CheckLabels(PlayLayoutTests.Panel(scene, UITagType.UIPlay), [scene.Screen.LevelText], band, width, height, faults);
 
         Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults));
     }
@@ -65,16 +64,16 @@ public sealed class LevelLabelLayoutTests
         {
             var rect = t.Object.RectTransform!.WorldRect;
             string name = t.Object.Name;
-            if (Overlaps(rect, band)) faults.Add($"{name} {rect} overlaps the board's part of the window {band}");
+            if (PlayLayoutTests.Overlaps(rect, band)) faults.Add($"{name} {rect} overlaps the board's part of the window {band}");
             if (rect.X < -0.5f || rect.Y < -0.5f || rect.XMax > width + 0.5f || rect.YMax > height + 0.5f)
                 faults.Add($"{name} {rect} leaves the window");
             foreach (var (other, otherRect) in others)
-                if (Overlaps(rect, otherRect)) faults.Add($"{name} {rect} overlaps {other.Object.Name} {otherRect}");
+                if (PlayLayoutTests.Overlaps(rect, otherRect)) faults.Add($"{name} {rect} overlaps {other.Object.Name} {otherRect}");
             // among themselves only a box and its label overlap, and two labels that take one place in turn
             foreach (var u in own)
             {
                 var uRect = u.Object.RectTransform!.WorldRect;
-                if (u != t && !Related(t, u) && !SamePlace(rect, uRect) && Overlaps(rect, uRect))
+                if (u != t && !Related(t, u) && !SamePlace(rect, uRect) && PlayLayoutTests.Overlaps(rect, uRect))
                     faults.Add($"{name} {rect} overlaps {u.Object.Name} {uRect}");
             }
         }
@@ -91,9 +90,6 @@ public sealed class LevelLabelLayoutTests
     private static bool SamePlace(Rect a, Rect b) =>
         MathF.Abs(a.X - b.X) < 0.01f && MathF.Abs(a.Y - b.Y) < 0.01f && MathF.Abs(a.Width - b.Width) < 0.01f && MathF.Abs(a.Height - b.Height) < 0.01f;
 
-    private static bool Overlaps(Rect a, Rect b) =>
-        a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
-
     /// <summary>The part of the window the camera's lens fits any board into, in window pixels.</summary>
     private static Rect BoardBand(HeadlessGame scene, int width, int height)
     {
@@ -102,34 +98,9 @@ public sealed class LevelLabelLayoutTests
         return new Rect(lens.Margin * width, low * height, (1 - 2 * lens.Margin) * width, (high - low) * height);
     }
 
-    /// <summary>The window rectangle of the risen cubes' corners of the square board being shown.</summary>
-    private static Rect BoardExtent(HeadlessGame scene, int width, int height)
-    {
-        var camera = scene.Parts.Board.Camera;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var cell in scene.Play.LevelInfo.Coord)
-        {
-            var c = scene.Board.Get3DPosByVid(cell);
-            for (int k = 0; k < 8; k++)
-            {
-                var p = new Vector3(c.X + ((k & 1) == 0 ? -0.5f : 0.5f), (k & 2) == 0 ? 0f : 1f, c.Z + ((k & 4) == 0 ? -0.5f : 0.5f));
-                var v = camera.WorldToViewportPoint(p);
-                x0 = MathF.Min(x0, v.X * width);
-                x1 = MathF.Max(x1, v.X * width);
-                y0 = MathF.Min(y0, v.Y * height);
-                y1 = MathF.Max(y1, v.Y * height);
-            }
-        }
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
-    }
-
-    private static Transform Panel(HeadlessGame scene, string tag)
-    {
-        var canvas = scene.Parts.Canvas.Transform;
-        for (int i = 0; i < canvas.ChildCount; i++)
-            if (canvas.GetChild(i).Object.Name == tag) return canvas.GetChild(i);
-        throw new InvalidOperationException($"no {tag} layout under the canvas");
-    }
+    /// <summary>The window rectangle of the risen cubes' corners of the board being shown.</summary>
+    private static Rect BoardExtent(HeadlessGame scene, int width, int height) =>
+        PlayLayoutTests.CellsExtent(scene, width, height, scene.Play.LevelInfo.Coord);
 
     /// <summary>
     /// Every drawn text and picture of a layout, shown or not, but not the progress bar's strip,

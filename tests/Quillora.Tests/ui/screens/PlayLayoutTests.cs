@@ -45,7 +45,7 @@ public sealed class PlayLayoutTests
         var board = BoardExtent(scene, width, height, side);
         var banner = new SizedSurface(width, height).BannerRect;
         var window = new Rect(0, 0, width, height);
-        var panel = FindPanel(scene.Parts.Canvas.Transform);
+        var panel = Panel(scene, UITagType.UIPlay);
         var faults = new List<string>();
         int checkedRects = 0;
         foreach (var (name, rect) in Graphics(panel))
@@ -82,15 +82,19 @@ public sealed class PlayLayoutTests
         Assert.True(tip.XMax > width * 0.9f && undo.X < width * 0.1f, $"the buttons reach the window's sides: {undo} {tip}");
     }
 
-    private static bool Overlaps(Rect a, Rect b) =>
+    internal static bool Overlaps(Rect a, Rect b) =>
         a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     /// <summary>The screen rectangle of the risen cubes' corners of a square board of side <paramref name="n"/>, through the scene's camera.</summary>
-    private static Rect BoardExtent(HeadlessGame scene, int width, int height, int n = LevelValidator.LargestGrid)
+    private static Rect BoardExtent(HeadlessGame scene, int width, int height, int n = LevelValidator.LargestGrid) =>
+        CellsExtent(scene, width, height, [new Cell(0, 0), new Cell(n - 1, 0), new Cell(0, n - 1), new Cell(n - 1, n - 1)]);
+
+    /// <summary>The screen rectangle of the risen cubes' corners of <paramref name="cells"/>, through the scene's camera.</summary>
+    internal static Rect CellsExtent(HeadlessGame scene, int width, int height, IEnumerable<Cell> cells)
     {
         var camera = scene.Parts.Board.Camera;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var cell in new[] { new Cell(0, 0), new Cell(n - 1, 0), new Cell(0, n - 1), new Cell(n - 1, n - 1) })
+        foreach (var cell in cells)
         {
             var c = scene.Board.Get3DPosByVid(cell);
             for (int k = 0; k < 8; k++)
@@ -106,11 +110,13 @@ public sealed class PlayLayoutTests
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
-    private static Transform FindPanel(Transform canvas)
+    /// <summary>The layout of the screen <paramref name="tag"/> under the scene's canvas.</summary>
+    internal static Transform Panel(HeadlessGame scene, string tag)
     {
+        var canvas = scene.Parts.Canvas.Transform;
         for (int i = 0; i < canvas.ChildCount; i++)
-            if (canvas.GetChild(i).Object.Name == UITagType.UIPlay) return canvas.GetChild(i);
-        throw new InvalidOperationException("no play screen layout under the canvas");
+            if (canvas.GetChild(i).Object.Name == tag) return canvas.GetChild(i);
+        throw new InvalidOperationException($"no {tag} layout under the canvas");
     }
 
     /// <summary>
