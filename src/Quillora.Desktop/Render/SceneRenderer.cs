@@ -52,6 +52,22 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>
+    /// Draws, without anything showing, with each state the first frame draws with: the world's
+    /// opaque part, then a rectangle and a letter of the UI (blended, the one through raylib's
+    /// white texture, the other through the font's). Called once, before the first frame, while
+    /// its step runs on a worker: a driver that makes the code for a shader and a state on their
+    /// first draw (llvmpipe) makes it then, instead of in the first frame. The frame clears
+    /// whatever this left.
+    /// </summary>
+    public void Prime(int width, int height)
+    {
+        _world.Prime();
+        _screen.Begin(width, height);
+        _ui.Prime();
+        Rlgl.DrawRenderBatchActive();
+    }
+
     private static nint _glFlush = -1;
 
     private static unsafe void Flush()

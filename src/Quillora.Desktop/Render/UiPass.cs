@@ -33,6 +33,13 @@ internal sealed class UiPass : IDisposable
     /// </summary>
     public void Prepare() => _shapes.Prepare();
 
+    /// <summary>A rectangle and a letter of no size (see <see cref="SceneRenderer.Prime"/>).</summary>
+    public void Prime()
+    {
+        Raylib_cs.Raylib.DrawRectangleRec(default, Raylib_cs.Color.White);
+        _texts.Prime();
+    }
+
     /// <summary>Draws the engine's canvases; the screen's projection is set already.</summary>
     public void Draw(Engine engine)
     {

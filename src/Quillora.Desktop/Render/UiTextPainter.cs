@@ -71,6 +71,11 @@ internal sealed class UiTextPainter(ScreenSpace screen, FontAtlas font)
         }
     }
 
+    private static readonly byte[] PrimeLetter = "A\0"u8.ToArray();
+
+    /// <summary>A letter of no size (see <see cref="SceneRenderer.Prime"/>).</summary>
+    public void Prime() => font.Draw(PrimeLetter, Vector2.Zero, 0f, RColor.White);
+
     private unsafe void DrawRotated(byte[] utf8, Vector2 topLeft, float size, float degrees, RColor color)
     {
         fixed (byte* p = utf8)

@@ -82,6 +82,35 @@ internal sealed class WorldPass : IDisposable
     }
 
     /// <summary>
+    /// Draws what a frame's opaque part draws, a box through the batch and a head through the
+    /// smooth shader, with the pass's own state but squeezed to a point, so that nothing shows.
+    /// A driver that makes its shader code for a state on the first draw with it (llvmpipe: some
+    /// 15 ms on the first frame) makes it now; called while the first step runs.
+    /// </summary>
+    public void Prime()
+    {
+        var point = Matrix4x4.CreateScale(0f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(ViewMath.MirrorsWinding ? 0 : 1);
+        _boxes.Begin();
+        Rlgl.DisableColorBlend();
+        if (_boxes.IsAvailable)
+        {
+            _boxes.Add(point, 1f, Vector4.One);
+            _boxes.Flush();
+        }
+        if (_smooth.IsLit)
+        {
+            _material.Shader = _smooth.Shader;
+            Raylib.DrawMesh(_meshes[(int)MeshKind.Head], _material, ViewMath.ToRaylib(point));
+        }
+        Rlgl.EnableColorBlend();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>
     /// Draws the items in their order: each run of boxes in one instanced draw when the instanced
     /// shader is there, every other mesh by itself.
     /// </summary>

@@ -132,6 +132,7 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
         {
             _font = _loadFont();
             _renderer = new SceneRenderer(_font, _locateSprite);
+            _renderer.Prime(_width, _height);
         }
         finally
         {
