@@ -31,8 +31,14 @@ internal sealed class SceneRenderer : IDisposable
         _overlays = new OverlayPass(_screen, font);
     }
 
-    /// <summary>Draws a whole frame between raylib's BeginDrawing and EndDrawing.</summary>
-    public void Draw(Engine engine, int width, int height, IReadOnlyList<IOverlayPainter> overlays)
+    /// <summary>
+    /// Draws a whole frame between raylib's BeginDrawing and EndDrawing. With
+    /// <paramref name="worldAhead"/> the 3D part is handed to the driver before the UI is made:
+    /// a renderer that draws on the CPU (llvmpipe) then rasterises it on its own threads while
+    /// this one makes the UI's, and the frame is done sooner, for a second wake-up of all those
+    /// threads, which costs CPU (see <see cref="FrameTimeIsShort"/>).
+    /// </summary>
+    public void Draw(Engine engine, int width, int height, IReadOnlyList<IOverlayPainter> overlays, bool worldAhead = true)
     {
         _ui.Prepare();
         var camera = engine.MainCamera;
@@ -40,11 +46,11 @@ internal sealed class SceneRenderer : IDisposable
         if (camera != null && camera.IsActiveAndEnabled && !camera.ScreenSpace)
         {
             _world.Draw(engine, camera, width, height);
-            // Hands the 3D part to the driver now: a renderer that draws on the CPU (llvmpipe)
-            // rasterises it on its own threads while this one makes the UI's, instead of
-            // rasterising the whole frame only once it is presented.
-            Rlgl.DrawRenderBatchActive();
-            Flush();
+            if (worldAhead)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Flush();
+            }
         }
         _screen.Begin(width, height);
         _ui.Draw(engine);
@@ -67,6 +73,16 @@ internal sealed class SceneRenderer : IDisposable
         _ui.Prime();
         Rlgl.DrawRenderBatchActive();
     }
+
+    /// <summary>
+    /// Whether a frame is to be done as soon as it can (the 3D part handed to the driver ahead,
+    /// see <see cref="Draw"/>): when frames are not capped (<paramref name="frameTicks"/> 0), or
+    /// when the last frame drawn took more than a third of a frame's time under the cap. A frame
+    /// that ends well within its time is shown at the same moment either way: then the CPU is
+    /// spared, which on a laptop is its battery.
+    /// </summary>
+    public static bool FrameTimeIsShort(long frameTicks, long lastDrawnTicks) =>
+        frameTicks <= 0 || lastDrawnTicks * 3 > frameTicks;
 
     private static nint _glFlush = -1;
 

@@ -269,6 +269,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Whether frames are held to a rate (<see cref="SetTargetFrameRate"/>).</summary>
     public bool Capped => _targetFps > 0;
 
+    /// <summary>Stopwatch ticks a frame has under the cap; 0 when frames are not capped.</summary>
+    public long FrameTicks => _targetFps > 0 ? Stopwatch.Frequency / _targetFps : 0;
+
     /// <summary>
     /// Ends a frame as raylib's EndDrawing does (which the window never calls), but with the
     /// picture left to the caller: with <paramref name="present"/> what was drawn since

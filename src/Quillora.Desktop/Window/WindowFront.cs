@@ -36,6 +36,8 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
     private int _frames;
     private int _width, _height;
     private long _drawnVersion;
+    // what the last frame drawn took to draw and present, in Stopwatch ticks
+    private long _lastDrawnTicks;
     // frames still to draw whatever the scene says: the window's picture may be gone
     private int _mustDraw;
 
@@ -171,7 +173,7 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
         {
             if (_mustDraw > 0) _mustDraw--;
             Raylib.BeginDrawing();
-            _renderer.Draw(engine, _width, _height, engine.Overlays);
+            _renderer.Draw(engine, _width, _height, engine.Overlays, SceneRenderer.FrameTimeIsShort(_window.FrameTicks, _lastDrawnTicks));
             if (f12)
             {
                 ScreenshotFolder.SaveF12(_start.DataDir, engine.WallClock.Now, _width, _height);
@@ -183,6 +185,7 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
         _window.EndFrame(present: draw);
         var (present, wait, events) = _window.LastEnd;
         LastEnd = (drawn - drawStart, present, wait, events);
+        if (draw) _lastDrawnTicks = drawn - drawStart + present;
         if (input.WasKeyPressedUnblocked(Key.F11))
         {
             _window.ToggleFullscreen();
