@@ -173,7 +173,8 @@ internal sealed class WindowFront : IFrontEnd, IDisposable
         {
             if (_mustDraw > 0) _mustDraw--;
             Raylib.BeginDrawing();
-            _renderer.Draw(engine, _width, _height, engine.Overlays, SceneRenderer.FrameTimeIsShort(_window.FrameTicks, _lastDrawnTicks));
+            // the first frame is the end of the start-up: it is hurried whatever the cap
+            _renderer.Draw(engine, _width, _height, engine.Overlays, _frames == 1 || SceneRenderer.FrameTimeIsShort(_window.FrameTicks, _lastDrawnTicks));
             if (f12)
             {
                 ScreenshotFolder.SaveF12(_start.DataDir, engine.WallClock.Now, _width, _height);
