@@ -19,8 +19,9 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        // the console's writers are made beside the start-up (see DeferredWriter)
 #pragma warning disable RS0030 // the entry point chooses where output goes; everything past it writes through the log or these writers
-        return DesktopHost.RunFromCommandLine(args, BuildScene, Console.Out, Console.Error);
+        return DesktopHost.RunFromCommandLine(args, BuildScene, new DeferredWriter(() => Console.Out), new DeferredWriter(() => Console.Error));
 #pragma warning restore RS0030
     }
 
