@@ -45,12 +45,21 @@ internal sealed class DrawList
         _transparent.Clear();
         Walk(engine.Root, View);
         // at the same depth the scene's order decides, so that the picture is the same every frame
-        _opaque.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
+        _opaque.Sort(FrontToBack);
         _transparent.Sort(static (a, b) =>
             a.Renderer.SortingOrder != b.Renderer.SortingOrder
                 ? a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder)
                 : b.Depth.CompareTo(a.Depth));
     }
+
+    private static readonly Comparison<Item> FrontToBack = static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
+
+    /// <summary>
+    /// Sorts two items of nothing on a worker, while the window opens: the runtime makes the code
+    /// that sorts these items when it is first asked for (the ahead-of-time images cannot hold
+    /// it), which was part of the first frame's time.
+    /// </summary>
+    public static void SortAhead() => Task.Run(static () => new List<Item> { new(null!, default, 1, 0), new(null!, default, 0, 1) }.Sort(FrontToBack));
 
     private void Walk(Transform t, in Matrix4x4 view)
     {

@@ -20,6 +20,7 @@ internal static class WindowRun
         // a while and need no graphics context: they run while the window opens.
         Input.RaylibSymbols.LookUpAhead();
         Render.ParticleDisc.MakeAhead();
+        Render.DrawList.SortAhead();
         var fontPrep = Task.Run(() => FontAtlas.Prepare(new FontLocator().Find()));
         var sceneBuild = Task.Run(() => BuildScene(start, buildScene));
         var memory = start.ConfigDir is { } configDir ? new WindowMemory(configDir) : null;
