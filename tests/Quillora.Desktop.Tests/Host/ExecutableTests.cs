@@ -19,6 +19,32 @@ public class ExecutableTests
         Assert.Contains(expected, game.Output);
     }
 
+    /// <summary>
+    /// Output streams the game cannot write to, as a launcher or a full disk leaves them: a run
+    /// that saves (whose log line comes from the saving thread) on a damaged save (whose warning
+    /// goes to standard error) plays to its end, exit 0, its save written, and says nothing of it
+    /// on the stream that is left.
+    /// </summary>
+    [Theory]
+    [InlineData("standard output closed", ">&-")]
+    [InlineData("standard output on a full disk", ">/dev/full")]
+    [InlineData("standard error closed", "2>&-")]
+    [InlineData("both closed", ">&- 2>&-")]
+    public void A_run_whose_output_cannot_be_written_plays_on(string what, string redirect)
+    {
+        var dir = Directory.CreateTempSubdirectory("quillora-out-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "save.json"), "{ damaged");
+            using var game = DesktopProcess.StartCommand("/bin/sh",
+                ["-c", $"exec dotnet \"$0\" --headless --autoplay --frames 400 --data-dir \"$1\" {redirect}", DesktopProcess.DllPath, dir]);
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)) == 0, $"{what}: {game.Output}");
+            Assert.DoesNotContain("Unhandled exception", game.Output);
+            Assert.Contains("\"CurrentLevel\"", File.ReadAllText(Path.Combine(dir, "save.json")));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     /// <summary>--version prints one line with the build's Version, the one Directory.Build.props sets.</summary>
     [Fact]
     public void Version_prints_one_line_with_the_builds_version()
