@@ -77,12 +77,13 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>
     /// Whether a frame is to be done as soon as it can (the 3D part handed to the driver ahead,
     /// see <see cref="Draw"/>): when frames are not capped (<paramref name="frameTicks"/> 0), or
-    /// when the last frame drawn took more than a third of a frame's time under the cap. A frame
-    /// that ends well within its time is shown at the same moment either way: then the CPU is
-    /// spared, which on a laptop is its battery.
+    /// when the last frame drawn took more than a fifth of a frame's time under the cap (4 ms of
+    /// 20: an ad's full-window overlay over the board, a large window, a slow machine). A light
+    /// frame is shown at the same moment either way: then the CPU is spared, which on a laptop is
+    /// its battery.
     /// </summary>
     public static bool FrameTimeIsShort(long frameTicks, long lastDrawnTicks) =>
-        frameTicks <= 0 || lastDrawnTicks * 3 > frameTicks;
+        frameTicks <= 0 || lastDrawnTicks * 5 > frameTicks;
 
     private static nint _glFlush = -1;
 
