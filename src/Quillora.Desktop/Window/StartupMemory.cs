@@ -9,16 +9,16 @@ namespace Quillora.Desktop.Window;
 /// the driver's first shaders after they were freed (glibc's malloc_trim).
 /// </summary>
 /// <remarks>
-/// malloc_trim cannot give back the free top of a worker thread's heap (glibc keeps one heap per
-/// thread that allocates), and glibc's own rule would keep most of the start-up's blocks there:
+/// malloc_trim cannot give back the free top of a worker thread's heap (glibc keeps a heap for
+/// each thread that allocates), and glibc's own rule kept much of the start-up's memory there:
 /// each block it maps on its own and that is freed raises the size from which it maps blocks on
 /// their own to that block's, and the size of free top it gives back to twice that. The font's
-/// atlas with its mipmaps (some 5.3 MiB) thus put the glyphs' pictures, the atlas copies and the
-/// like into the worker's heap, some 3 MiB that stayed resident for the whole run once freed. So
-/// from the start (<see cref="Begin"/>) glibc keeps to its default sizes, mapping every block of
-/// 128 KiB and more on its own and giving back a free top of as much; once the start-up is over
-/// (<see cref="Release"/>) the sizes are raised to what the rule would have reached, so that the
-/// frames' own allocations find the heap as lenient as before.
+/// atlas with its mipmaps (some 5.3 MiB) raised them so, and a worker's heap then kept some 3 MiB
+/// freed but resident for the whole run. So from the start (<see cref="Begin"/>) glibc keeps to
+/// its default sizes, mapping every block of 128 KiB and more on its own and giving back a free
+/// top of as much; once the start-up is over (<see cref="Release"/>) the sizes are raised near to
+/// what the rule would have reached, so that the frames' own allocations find the heap as lenient
+/// as before.
 /// </remarks>
 internal static partial class StartupMemory
 {
