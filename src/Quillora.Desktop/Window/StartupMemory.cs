@@ -16,9 +16,9 @@ namespace Quillora.Desktop.Window;
 /// atlas with its mipmaps (some 5.3 MiB) raised them so, and a worker's heap then kept some 3 MiB
 /// freed but resident for the whole run. So from the start (<see cref="Begin"/>) glibc keeps to
 /// its default sizes, mapping every block of 128 KiB and more on its own and giving back a free
-/// top of as much; once the start-up is over (<see cref="Release"/>) the sizes are raised near to
-/// what the rule would have reached, so that the frames' own allocations find the heap as lenient
-/// as before.
+/// top of as much; once the start-up is over (<see cref="Release"/>) the sizes are raised a little
+/// beyond what the rule had reached (5.3 and 10.6 MiB), so that the frames' own allocations find
+/// the heap at least as lenient as before (with 4 MiB the frames measured some 3 % more CPU).
 /// </remarks>
 internal static partial class StartupMemory
 {
@@ -27,8 +27,8 @@ internal static partial class StartupMemory
     /// <summary>glibc's defaults, kept fixed for the start-up.</summary>
     internal const int StartMapFrom = 128 * 1024, StartTrimFrom = 128 * 1024;
 
-    /// <summary>For the frames: blocks up to 4 MiB from the heap, its free top given back beyond 8 MiB.</summary>
-    internal const int PlayMapFrom = 4 * 1024 * 1024, PlayTrimFrom = 2 * PlayMapFrom;
+    /// <summary>For the frames: blocks up to 8 MiB from the heap, its free top given back beyond 16 MiB.</summary>
+    internal const int PlayMapFrom = 8 * 1024 * 1024, PlayTrimFrom = 2 * PlayMapFrom;
 
     /// <summary>Before anything of the start-up allocates: glibc's sizes fixed at its defaults.</summary>
     public static void Begin() => SetSizes(StartMapFrom, StartTrimFrom);
