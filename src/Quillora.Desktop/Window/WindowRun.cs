@@ -16,6 +16,8 @@ internal static class WindowRun
 
     public static int Run(RunStart start, Action<SceneBuild> buildScene, RunStats? stats)
     {
+        // before the workers below allocate: the C heap gives back what the start-up frees
+        StartupMemory.Begin();
         // Finding and rasterising the font, opening the sound device and building the scene take
         // a while and need no graphics context: they run while the window opens.
         Input.RaylibSymbols.LookUpAhead();

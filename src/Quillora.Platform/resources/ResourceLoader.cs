@@ -68,13 +68,26 @@ public sealed class ResourceLoader
     {
         var key = Normalize(path);
         if (_texts.TryGetValue(key, out var cached)) return cached;
+        var text = ReadText(key);
+        _texts[key] = text;
+        return text;
+    }
+
+    /// <summary>
+    /// The text of a resource, read from its file and not kept: for a caller that keeps what it
+    /// makes of the text (the level catalogue, a layout), whose text would otherwise stay in
+    /// memory for the whole run beside it. A text already cached is answered from the cache.
+    /// </summary>
+    public string ReadText(string path)
+    {
+        var key = Normalize(path);
+        if (_texts.TryGetValue(key, out var cached)) return cached;
         var file = Locate(key, TextExtensions)
                    ?? throw new ResourceException(key, $"resource not found (looked under {Root})");
         try
         {
             var text = File.ReadAllText(file);
             FileReads++;
-            _texts[key] = text;
             return text;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -88,8 +101,7 @@ public sealed class ResourceLoader
     {
         var key = Normalize(path);
         if (_layouts.TryGetValue(key, out var cached)) return cached;
-        var text = LoadText(key);
-        var layout = LayoutTemplate.Parse(text, key, Registry);
+        var layout = LayoutTemplate.Parse(ReadText(key), key, Registry);
         _layouts[key] = layout;
         return layout;
     }

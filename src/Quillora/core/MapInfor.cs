@@ -49,7 +49,7 @@ public sealed class MapInfor
 
     private void LoadData()
     {
-        var text = Engine.Active.Resources.LoadText(ResourcePath);
+        var text = Engine.Active.Resources.ReadText(ResourcePath);
         LevelData.AddRange(LevelFormat.Parse(text, ResourcePath));
         MaxLevel = LevelData.Count;
     }

@@ -97,4 +97,15 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal("hello", loader.LoadText("note"));
         Assert.Equal(1, loader.FileReads);
     }
+
+    [Fact]
+    public void A_layout_is_parsed_once_and_its_text_is_not_kept_beside_it()
+    {
+        var loader = Loader("Kept", """{ "name": "P" }""");
+        Assert.Same(loader.LoadLayout("UIPrefab/Kept"), loader.LoadLayout("UIPrefab\\Kept"));
+        Assert.Equal(1, loader.FileReads);
+        // the text is read again when asked for: nothing held it after the parse
+        Assert.Contains("\"P\"", loader.LoadText("UIPrefab/Kept"));
+        Assert.Equal(2, loader.FileReads);
+    }
 }

@@ -37,6 +37,9 @@ public sealed class CatalogueAndThemeTests : IDisposable
         Assert.Equal(0, map.MapDatas[1].MapLength);
         Assert.Equal(new[] { new Cell(5, 2), new Cell(4, 2) }, map.MapDatas[1].Coord);
         Assert.Equal(map.MapDatas[2].Coord, map.Level(99).Coord);
+        // the catalogue keeps its levels, not the text they were read from
+        host.Engine.Resources.LoadText(MapInfor.ResourcePath);
+        Assert.Equal(2, host.Engine.Resources.FileReads);
     }
 
     [Fact]
