@@ -175,10 +175,10 @@ internal sealed class FontAtlas : ITextMeasure, IDisposable
     private const int GlTexture2D = 0x0DE1, GlSwizzleR = 0x8E42, GlOne = 1, GlRed = 0x1903;
 
     // glTexParameteri is OpenGL 1.1, exported by the system's GL library; the swizzle it sets is core since 3.3
-    private static nint FindTexParameteri() => AntiAliasing.FindGl("glTexParameteri");
+    internal static nint FindTexParameteri() => AntiAliasing.FindGl("glTexParameteri");
 
     /// <summary>Has the GL read the one-byte atlas as white with that byte as alpha, as it reads raylib's grey-and-alpha one.</summary>
-    private static unsafe void ReadAsWhiteWithAlpha(Texture2D texture, nint texParameteri)
+    internal static unsafe void ReadAsWhiteWithAlpha(Texture2D texture, nint texParameteri)
     {
         var set = (delegate* unmanaged<uint, uint, int, void>)texParameteri;
         Rlgl.EnableTexture(texture.Id);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillora.Desktop.Fonts;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -35,7 +36,7 @@ internal sealed class ParticleDisc : IDisposable
     /// </summary>
     internal static byte[] Pixels()
     {
-        var rgba = new byte[Side * Side * 4];
+        var coverage = new byte[Side * Side];
         float r = Side / 2f, step = MathF.Tau / Corners, apothem = r * MathF.Cos(step / 2);
         for (int y = 0; y < Side; y++)
         {
@@ -53,25 +54,41 @@ internal sealed class ParticleDisc : IDisposable
             {
                 float dx = x + 0.5f - r;
                 if (dx < from || dx > to) continue;
-                int at = (y * Side + x) * 4;
-                rgba[at] = rgba[at + 1] = rgba[at + 2] = rgba[at + 3] = 255;
+                coverage[y * Side + x] = 255;
             }
         }
-        return rgba;
+        return coverage;
     }
 
-    /// <summary>Uploads the dot's texture; on the window's thread.</summary>
+    /// <summary>
+    /// Uploads the dot's texture; on the window's thread. It is kept a byte a texel, read as
+    /// white with that byte as alpha (as the font's atlas is), a quarter of the memory of white
+    /// texels with their alpha; where the GL cannot be told to read it so, it is widened to
+    /// those. The pixels worked out ahead are let go once uploaded.
+    /// </summary>
     public unsafe ParticleDisc()
     {
-        var pixels = Volatile.Read(ref _ahead) is { } ahead ? ahead.GetAwaiter().GetResult() : Pixels();
+        var pixels = Interlocked.Exchange(ref _ahead, null) is { } ahead ? ahead.GetAwaiter().GetResult() : Pixels();
+        var swizzle = FontAtlas.FindTexParameteri();
+        if (swizzle == 0) pixels = WhiteWithAlpha(pixels);
         fixed (byte* data = pixels)
         {
-            var image = new Image { Data = data, Width = Side, Height = Side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var format = swizzle != 0 ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
+            var image = new Image { Data = data, Width = Side, Height = Side, Mipmaps = 1, Format = format };
             _texture = Raylib.LoadTextureFromImage(image);
         }
         if (_texture.Id == 0) return;
+        if (swizzle != 0) FontAtlas.ReadAsWhiteWithAlpha(_texture, swizzle);
         Raylib.SetTextureFilter(_texture, TextureFilter.Point);
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
+    }
+
+    private static byte[] WhiteWithAlpha(byte[] coverage)
+    {
+        var rgba = new byte[coverage.Length * 4];
+        for (int i = 0; i < coverage.Length; i++)
+            rgba[4 * i] = rgba[4 * i + 1] = rgba[4 * i + 2] = rgba[4 * i + 3] = coverage[i];
+        return rgba;
     }
 
     /// <summary>Whether the texture could be made; without it the dots are drawn as circles.</summary>
