@@ -15,8 +15,10 @@ namespace Quillora.Desktop.Window;
 /// their own to that block's, and the size of free top it gives back to twice that. The font's
 /// atlas with its mipmaps (some 5.3 MiB) raised them so, and a worker's heap then kept some 3 MiB
 /// freed but resident for the whole run. So from the start (<see cref="Begin"/>) glibc keeps to
-/// its default sizes, mapping every block of 128 KiB and more on its own and giving back a free
-/// top of as much; once the start-up is over (<see cref="Release"/>) the sizes are raised a little
+/// fixed sizes, mapping every block of 1 MiB and more on its own (the atlas's among them) and
+/// giving back a free top of 2 MiB (its defaults, 128 KiB each, measured some 10 ms more to the
+/// first frame, the driver's shader building paying for many small maps and trims, for 0.4 MiB
+/// less); once the start-up is over (<see cref="Release"/>) the sizes are raised a little
 /// beyond what the rule had reached (5.3 and 10.6 MiB), so that the frames' own allocations find
 /// the heap at least as lenient as before (with 4 MiB the frames measured some 3 % more CPU).
 /// </remarks>
@@ -24,13 +26,13 @@ internal static partial class StartupMemory
 {
     private const int TrimThreshold = -1, MmapThreshold = -3;
 
-    /// <summary>glibc's defaults, kept fixed for the start-up.</summary>
-    internal const int StartMapFrom = 128 * 1024, StartTrimFrom = 128 * 1024;
+    /// <summary>For the start-up: blocks of 1 MiB and more mapped on their own, a free top beyond 2 MiB given back.</summary>
+    internal const int StartMapFrom = 1024 * 1024, StartTrimFrom = 2 * StartMapFrom;
 
     /// <summary>For the frames: blocks up to 8 MiB from the heap, its free top given back beyond 16 MiB.</summary>
     internal const int PlayMapFrom = 8 * 1024 * 1024, PlayTrimFrom = 2 * PlayMapFrom;
 
-    /// <summary>Before anything of the start-up allocates: glibc's sizes fixed at its defaults.</summary>
+    /// <summary>Before anything of the start-up allocates: glibc's sizes fixed (see the remarks).</summary>
     public static void Begin() => SetSizes(StartMapFrom, StartTrimFrom);
 
     public static void Release()
