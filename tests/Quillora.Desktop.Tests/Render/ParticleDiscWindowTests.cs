@@ -32,21 +32,7 @@ public class ParticleDiscWindowTests
         return dots;
     }
 
-    private static unsafe bool[] Lit(Action draw)
-    {
-        var target = Raylib.LoadRenderTexture(W, H);
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(Color.Black);
-        draw();
-        Raylib.EndTextureMode();
-        var image = Raylib.LoadImageFromTexture(target.Texture);
-        Raylib.UnloadRenderTexture(target);
-        var lit = new bool[W * H];
-        var px = (byte*)image.Data;
-        for (int i = 0; i < lit.Length; i++) lit[i] = px[i * 4] > 127;
-        Raylib.UnloadImage(image);
-        return lit;
-    }
+    private static bool[] Lit(Action draw) => Array.ConvertAll(OffscreenRed.Draw(W, H, Color.Black, draw), red => red > 127);
 
     [WindowFact]
     public void A_dot_covers_the_pixels_that_raylibs_circle_of_its_radius_covers()

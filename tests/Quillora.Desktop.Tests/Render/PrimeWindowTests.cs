@@ -20,23 +20,7 @@ public class PrimeWindowTests
     // not black: what the lit shaders draw before any light is set is black
     private static readonly Color Clear = new(60, 90, 120, 255);
 
-    /// <summary>The red channel of every pixel of a frame cleared to <see cref="Clear"/>, then drawn by <paramref name="draw"/>.</summary>
-    private static unsafe byte[] Red(Action draw)
-    {
-        var target = Raylib.LoadRenderTexture(W, H);
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(Clear);
-        draw();
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndTextureMode();
-        var image = Raylib.LoadImageFromTexture(target.Texture);
-        Raylib.UnloadRenderTexture(target);
-        var red = new byte[W * H];
-        var px = (byte*)image.Data;
-        for (int i = 0; i < red.Length; i++) red[i] = px[i * 4];
-        Raylib.UnloadImage(image);
-        return red;
-    }
+    private static byte[] Red(Action draw) => OffscreenRed.Draw(W, H, Clear, draw);
 
     [WindowFact]
     public void Priming_draws_no_pixel_and_leaves_what_the_ui_draws_next_blended()
